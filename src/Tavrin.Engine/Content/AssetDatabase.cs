@@ -1,0 +1,120 @@
+namespace Tavrin.Engine;
+
+/// <summary>Reads one kind of asset from a file under the content root.</summary>
+public interface IAssetLoader
+{
+    /// <summary>File endings this loader reads, longest first where they overlap (".template.json" before ".json").</summary>
+    IReadOnlyList<string> Extensions { get; }
+    Type AssetType { get; }
+    /// <summary>Reads the asset; reports problems through the log and returns null when nothing usable came out.</summary>
+    object? Load(AssetDatabase assets, string fullPath, string assetPath);
+}
+
+/// <summary>
+/// Every asset under the content root, loaded once on first request and cached. Paths are relative to the
+/// root, with '/' separators, with or without their file ending ("HealthBar", "sprites/player.atlas.json").
+/// </summary>
+public sealed class AssetDatabase
+{
+    private readonly Dictionary<(string, Type), object?> _cache = new();
+    private readonly List<IAssetLoader> _loaders = new();
+    private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+
+    public AssetDatabase(string root) { Root = Path.GetFullPath(root); }
+
+    public string Root { get; }
+
+    public void AddLoader(IAssetLoader loader) => _loaders.Add(loader);
+
+    /// <summary>Puts an asset made in code under a path, as if loaded from there.</summary>
+    public void Put<T>(string path, T asset) where T : class => _cache[(Normalize(path), typeof(T))] = asset;
+
+    /// <summary>The asset of type T at <paramref name="path"/>; null (with one logged error) when missing or unreadable.</summary>
+    public T? Load<T>(string path) where T : class => (T?)Load(typeof(T), path);
+
+    public object? Load(Type type, string path)
+    {
+        string key = Normalize(path);
+        if (_cache.TryGetValue((key, type), out var cached)) return cached;
+        object? asset = null;
+        var (loader, file) = Resolve(type, key);
+        if (loader == null || file == null)
+        {
+            Log.Error($"Asset '{path}' ({type.Name}) not found under the content folder.");
+        }
+        else if (!_loading.Add(file))
+        {
+            Log.Error($"Asset '{path}' refers to itself.");
+            return null;
+        }
+        else
+        {
+            try { asset = loader.Load(this, file, key); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+            {
+                Log.Error($"{key}: cannot read ({e.Message}).");
+            }
+            finally { _loading.Remove(file); }
+        }
+        _cache[(key, type)] = asset;
+        return asset;
+    }
+
+    public bool Exists(Type type, string path) => Resolve(type, Normalize(path)).File != null;
+
+    /// <summary>Every asset path of this type under a folder, sorted.</summary>
+    public List<string> List(Type type, string folder = "")
+    {
+        var result = new List<string>();
+        string dir = Path.Combine(Root, folder);
+        if (!Directory.Exists(dir)) return result;
+        foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+        {
+            string rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+            foreach (var l in _loaders)
+                if (type.IsAssignableFrom(l.AssetType) && EndsWithAny(rel, l.Extensions)) { result.Add(rel); break; }
+        }
+        result.Sort(StringComparer.Ordinal);
+        return result;
+    }
+
+    private (IAssetLoader? Loader, string? File) Resolve(Type type, string key)
+    {
+        foreach (var loader in _loaders)
+        {
+            if (!type.IsAssignableFrom(loader.AssetType)) continue;
+            string full = Path.Combine(Root, key);
+            if (EndsWithAny(key, loader.Extensions) && File.Exists(full)) return (loader, full);
+            foreach (var ext in loader.Extensions)
+                if (File.Exists(full + ext)) return (loader, full + ext);
+        }
+        return (null, null);
+    }
+
+    private static bool EndsWithAny(string path, IReadOnlyList<string> extensions)
+    {
+        foreach (var e in extensions) if (path.EndsWith(e, StringComparison.OrdinalIgnoreCase)) return true;
+        return false;
+    }
+
+    private static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
+
+    /// <summary>Finds the content folder: beside the executable, else the repository's.</summary>
+    public static string FindContentRoot()
+    {
+        string beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) return candidate;
+        }
+        return beside;
+    }
+}
+
+/// <summary>Assets for game code, from the current runtime ("load a template by resource path").</summary>
+public static class Assets
+{
+    public static T? Load<T>(string path) where T : class => Runtime.Current.Assets.Load<T>(path);
+}

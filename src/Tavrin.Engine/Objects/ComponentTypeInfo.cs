@@ -1,0 +1,60 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// What the engine needs to know about a component type, found by reflection once per type: which
+/// moments it overrides (only those get per-tick calls) and its methods by name.
+/// </summary>
+internal sealed class ComponentTypeInfo
+{
+    private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
+    private readonly Dictionary<string, MethodInfo?> _methods = new(StringComparer.Ordinal);
+
+    public Type Type { get; }
+    public bool HasPhysicsStep { get; }
+    public bool HasFrame { get; }
+    public bool HasAfterFrame { get; }
+    public bool HasFirstFrame { get; }
+    public bool HasTriggerCalls { get; }
+    public bool HasCollisionCalls { get; }
+
+    private ComponentTypeInfo(Type type)
+    {
+        Type = type;
+        HasPhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep));
+        HasFrame = Overrides(type, nameof(Component.OnFrame));
+        HasAfterFrame = Overrides(type, nameof(Component.OnAfterFrame));
+        HasFirstFrame = Overrides(type, nameof(Component.OnFirstFrame));
+        HasTriggerCalls = Overrides(type, nameof(Component.OnTriggerBegin)) || Overrides(type, nameof(Component.OnTriggerContinue)) || Overrides(type, nameof(Component.OnTriggerEnd));
+        HasCollisionCalls = Overrides(type, nameof(Component.OnCollisionBegin)) || Overrides(type, nameof(Component.OnCollisionContinue)) || Overrides(type, nameof(Component.OnCollisionEnd));
+    }
+
+    public static ComponentTypeInfo For(Type type) => Cache.GetOrAdd(type, t => new ComponentTypeInfo(t));
+
+    private static bool Overrides(Type type, string name)
+    {
+        for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>An instance method with no parameters, public or not, declared here or inherited.</summary>
+    public MethodInfo? FindParameterlessMethod(string name)
+    {
+        lock (_methods)
+        {
+            if (_methods.TryGetValue(name, out var found)) return found;
+            MethodInfo? method = null;
+            for (var t = Type; t != null && method == null; t = t.BaseType)
+                method = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
+            if (method != null && method.ReturnType != typeof(void)) method = null;
+            _methods[name] = method;
+            return method;
+        }
+    }
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// A thing in a scene: a name, a tag, a layer, a transform and components. Created from templates or
+/// by code; destroyed at the end of the tick in which <see cref="Destroy()"/> is called.
+/// </summary>
+public sealed class SceneObject
+{
+    internal readonly List<Component> ComponentList = new();
+    private bool _activeSelf = true;
+
+    public SceneObject(string name = "Object")
+    {
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    /// <summary>Stable identity for the run: creation order within the runtime.</summary>
+    public int Id { get; internal set; }
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public Transform Transform { get; }
+    public bool IsDestroyed { get; internal set; }
+    internal bool DestroyRequested;
+    /// <summary>The runtime that owns this object; null until it is added to one.</summary>
+    internal Runtime? Runtime;
+    internal bool Created;
+    internal bool ActiveInHierarchyCached;
+    internal SceneHandle? SceneHandle;
+    /// <summary>Kept objects live in no scene and survive scene loads.</summary>
+    public bool IsKeptAcrossLoads => SceneHandle == null && Runtime != null;
+
+    public bool ActiveSelf => _activeSelf;
+    public bool ActiveInHierarchy => ActiveInHierarchyCached;
+    public int ComponentCount => ComponentList.Count;
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed) return;
+        _activeSelf = active;
+        Runtime?.Objects.RefreshActivation(this);
+    }
+
+    internal bool ParentChainActive()
+    {
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (!t.Object._activeSelf) return false;
+        return true;
+    }
+
+    internal void OnParentChanged() => Runtime?.Objects.RefreshActivation(this);
+
+    // ---- components -----------------------------------------------------------------------------
+
+    public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        return AddComponent((Component)Activator.CreateInstance(type)!);
+    }
+
+    private Component AddComponent(Component component)
+    {
+        component.Object = this;
+        component.TypeInfo = ComponentTypeInfo.For(component.GetType());
+        ComponentList.Add(component);
+        Runtime?.Objects.OnComponentAdded(this, component);
+        return component;
+    }
+
+    /// <summary>Adds a component without running its moments; the template builder runs them once the whole copy exists.</summary>
+    internal Component AddComponentDeferred(Type type)
+    {
+        var component = (Component)Activator.CreateInstance(type)!;
+        component.Object = this;
+        component.TypeInfo = ComponentTypeInfo.For(type);
+        ComponentList.Add(component);
+        return component;
+    }
+
+    public Component GetComponentAt(int index) => ComponentList[index];
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < ComponentList.Count; i++)
+            if (ComponentList[i] is T t && !ComponentList[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        for (int i = 0; i < ComponentList.Count; i++)
+            if (type.IsInstanceOfType(ComponentList[i]) && !ComponentList[i].IsDestroyed) return ComponentList[i];
+        return null;
+    }
+
+    public bool TryGetComponent<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? component) where T : class
+    {
+        component = GetComponent<T>();
+        return component != null;
+    }
+
+    /// <summary>Appends every component of type T on this object to <paramref name="results"/>.</summary>
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < ComponentList.Count; i++)
+            if (ComponentList[i] is T t && !ComponentList[i].IsDestroyed) results.Add(t);
+    }
+
+    /// <summary>This object's first T, else its descendants' (depth first); inactive ones only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchyCached && Runtime != null) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchyCached && Runtime != null) return;
+        GetComponents(results);
+        for (int i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.Object.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---- life -----------------------------------------------------------------------------------
+
+    /// <summary>Marks this object and its children for destruction at the end of the tick.</summary>
+    public void Destroy()
+    {
+        if (IsDestroyed || DestroyRequested) return;
+        if (Runtime == null) { IsDestroyed = true; return; }
+        Runtime.Objects.RequestDestroy(this);
+    }
+
+    /// <summary>Destroys this object after <paramref name="delay"/> game seconds.</summary>
+    public void Destroy(float delay)
+    {
+        if (delay <= 0f || Runtime == null) { Destroy(); return; }
+        Runtime.Objects.RequestDestroyLater(this, delay);
+    }
+
+    internal void DestroyComponent(Component component)
+    {
+        if (component.IsDestroyed || component.DestroyRequested) return;
+        if (Runtime == null) { component.IsDestroyed = true; ComponentList.Remove(component); return; }
+        Runtime.Objects.RequestDestroy(component);
+    }
+
+    /// <summary>Keeps this root object (and its children) when another scene loads.</summary>
+    public void KeepAcrossLoads()
+    {
+        if (Transform.Parent != null) Transform.SetParent(null);
+        SceneHandle = null;
+    }
+
+    // ---- finding --------------------------------------------------------------------------------
+
+    /// <summary>The first component of type T on an active object, in creation order.</summary>
+    public static T? FindByType<T>() where T : class => Runtime.Current.Objects.FindByType<T>();
+
+    /// <summary>Every component of type T on active objects, in creation order, appended to <paramref name="results"/>.</summary>
+    public static void FindAllByType<T>(List<T> results, bool includeInactive = false) where T : class =>
+        Runtime.Current.Objects.FindAllByType(results, includeInactive);
+
+    public static SceneObject? FindWithTag(string tag) => Runtime.Current.Objects.FindWithTag(tag);
+
+    public static void FindAllWithTag(string tag, List<SceneObject> results) => Runtime.Current.Objects.FindAllWithTag(tag, results);
+
+    public static SceneObject? FindByName(string name) => Runtime.Current.Objects.FindByName(name);
+
+    /// <summary>Creates an empty object in the current scene.</summary>
+    public static SceneObject Create(string name, Vector3 position = default)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.Position = position;
+        Runtime.Current.Objects.Add(obj, activate: true);
+        return obj;
+    }
+
+    public override string ToString() => $"'{Name}'#{Id}";
+}

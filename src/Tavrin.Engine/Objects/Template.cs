@@ -1,0 +1,254 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// A ready-made object (or, for a scene, several roots) that can be copied into the running scene.
+/// Built by the content loaders from JSON and Tiled files, or by code and tests.
+/// </summary>
+public sealed class Template
+{
+    public Template(string name, params ObjectData[] roots)
+    {
+        Name = name;
+        Roots = new List<ObjectData>(roots);
+    }
+
+    public string Name { get; }
+    /// <summary>Content path the template came from, for messages; empty for templates made in code.</summary>
+    public string SourcePath { get; init; } = "";
+    public List<ObjectData> Roots { get; }
+    public ObjectData Root => Roots[0];
+
+    /// <summary>Creates a copy of the first root at a world position and rotation, optionally under a parent.</summary>
+    public SceneObject Create(Vector3 position, Quaternion rotation, Transform? parent = null, bool worldPositionStays = true)
+    {
+        var built = TemplateBuilder.Build(this, Roots.Count > 1 ? Roots.GetRange(0, 1) : Roots);
+        var root = built[0];
+        if (parent != null) root.Transform.SetParent(parent, false);
+        if (parent != null && !worldPositionStays)
+        {
+            root.Transform.LocalPosition = position;
+            root.Transform.LocalRotation = rotation;
+        }
+        else
+        {
+            root.Transform.Position = position;
+            root.Transform.Rotation = rotation;
+        }
+        Runtime.Current.Objects.Add(root, activate: true);
+        return root;
+    }
+
+    public SceneObject Create(Vector3 position) => Create(position, Root.LocalRotation);
+
+    /// <summary>Creates a copy where the template itself places it (under a parent: in the parent's space).</summary>
+    public SceneObject Create(Transform? parent = null)
+    {
+        var built = TemplateBuilder.Build(this, Roots.Count > 1 ? Roots.GetRange(0, 1) : Roots);
+        var root = built[0];
+        if (parent != null) root.Transform.SetParent(parent, false);
+        Runtime.Current.Objects.Add(root, activate: true);
+        return root;
+    }
+
+    /// <summary>Creates every root, as a scene load does; returns them in file order.</summary>
+    public List<SceneObject> CreateAll()
+    {
+        var built = TemplateBuilder.Build(this, Roots);
+        foreach (var r in built) Runtime.Current.Objects.Add(r, activate: false);
+        foreach (var r in built) Runtime.Current.Objects.RefreshActivation(r);
+        return built;
+    }
+
+    public override string ToString() => string.IsNullOrEmpty(SourcePath) ? Name : SourcePath;
+}
+
+/// <summary>One object of a template: its identity, placement, components and children.</summary>
+public sealed class ObjectData
+{
+    public string Name { get; set; } = "Object";
+    public string Tag { get; set; } = "Untagged";
+    public int Layer { get; set; }
+    public bool Active { get; set; } = true;
+    public Vector3 LocalPosition { get; set; }
+    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
+    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public List<ComponentData> Components { get; } = new();
+    public List<ObjectData> Children { get; } = new();
+
+    public ComponentData Add<T>(params (string Field, object? Value)[] fields) where T : Component
+    {
+        var data = new ComponentData(typeof(T));
+        foreach (var (field, value) in fields) data.Set(field, value);
+        Components.Add(data);
+        return data;
+    }
+
+    public ObjectData AddChild(ObjectData child) { Children.Add(child); return this; }
+}
+
+/// <summary>A component type with the values of the fields it overrides.</summary>
+public sealed class ComponentData
+{
+    public ComponentData(Type type) { Type = type; }
+
+    public Type Type { get; }
+    public bool Enabled { get; set; } = true;
+    public List<FieldValue> Fields { get; } = new();
+
+    /// <summary>Sets a field by name; an unknown field is reported and skipped.</summary>
+    public ComponentData Set(string field, object? value)
+    {
+        var member = FieldSetter.Find(Type, field);
+        if (member == null)
+        {
+            Log.Error($"{Type.Name} has no field '{field}'.");
+            return this;
+        }
+        Fields.Add(new FieldValue(member, value));
+        return this;
+    }
+}
+
+/// <summary>A field override: where it goes and the value (already converted to the field's type, or an <see cref="ObjectRef"/>).</summary>
+public readonly record struct FieldValue(FieldSetter Member, object? Value);
+
+/// <summary>A reference to another object of the same template, by its depth-first index over all roots.
+/// The field's type decides what it becomes: the object, its transform, or one of its components.</summary>
+public sealed record ObjectRef(int Index);
+
+/// <summary>A public or private instance field or settable property of a component type, found once.</summary>
+public sealed class FieldSetter
+{
+    private static readonly Dictionary<(Type, string), FieldSetter?> Cache = new();
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    private FieldSetter(FieldInfo? field, PropertyInfo? property)
+    {
+        _field = field;
+        _property = property;
+        MemberType = field?.FieldType ?? property!.PropertyType;
+        Name = field?.Name ?? property!.Name;
+    }
+
+    public Type MemberType { get; }
+    public string Name { get; }
+
+    public static FieldSetter? Find(Type type, string name)
+    {
+        lock (Cache)
+        {
+            if (Cache.TryGetValue((type, name), out var found)) return found;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            FieldSetter? result = null;
+            for (var t = type; t != null && t != typeof(Component) && result == null; t = t.BaseType)
+            {
+                var f = t.GetField(name, flags);
+                if (f != null && !f.IsInitOnly && !f.IsLiteral) { result = new FieldSetter(f, null); break; }
+                var p = t.GetProperty(name, flags);
+                if (p != null && p.CanWrite) result = new FieldSetter(null, p);
+            }
+            if (result == null)
+            {
+                var p = typeof(Component).GetProperty(name, BindingFlags.Instance | BindingFlags.Public);
+                if (p != null && p.CanWrite) result = new FieldSetter(null, p);
+            }
+            Cache[(type, name)] = result;
+            return result;
+        }
+    }
+
+    public void Set(object target, object? value)
+    {
+        if (_field != null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+
+    public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
+}
+
+/// <summary>Turns template data into scene objects that are not yet in the runtime.</summary>
+internal static class TemplateBuilder
+{
+    public static List<SceneObject> Build(Template template, List<ObjectData> roots)
+    {
+        var all = new List<SceneObject>();
+        var pending = new List<(Component Component, ComponentData Data)>();
+        var result = new List<SceneObject>(roots.Count);
+        foreach (var root in roots) result.Add(BuildObject(root, null, all, pending));
+        foreach (var (component, data) in pending)
+        {
+            foreach (var field in data.Fields)
+            {
+                try
+                {
+                    field.Member.Set(component, Materialize(field.Value, field.Member.MemberType, all, template));
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidCastException or TargetInvocationException)
+                {
+                    Log.Error($"{template}: object '{component.Object.Name}', {data.Type.Name}.{field.Member.Name}: cannot set value ({e.Message}).");
+                }
+            }
+            if (!data.Enabled) component.Enabled = false;
+        }
+        return result;
+    }
+
+    private static SceneObject BuildObject(ObjectData data, Transform? parent, List<SceneObject> all, List<(Component, ComponentData)> pending)
+    {
+        var obj = new SceneObject(data.Name) { Tag = data.Tag, Layer = data.Layer };
+        all.Add(obj);
+        if (!data.Active) obj.SetActive(false);
+        if (parent != null) obj.Transform.SetParent(parent, false);
+        obj.Transform.LocalPosition = data.LocalPosition;
+        obj.Transform.LocalRotation = data.LocalRotation;
+        obj.Transform.LocalScale = data.LocalScale;
+        foreach (var c in data.Components)
+        {
+            var component = obj.AddComponentDeferred(c.Type);
+            pending.Add((component, c));
+        }
+        foreach (var child in data.Children) BuildObject(child, obj.Transform, all, pending);
+        return obj;
+    }
+
+    /// <summary>Resolves references to objects of this copy and gives each copy its own arrays and lists.</summary>
+    private static object? Materialize(object? value, Type targetType, List<SceneObject> all, Template template)
+    {
+        switch (value)
+        {
+            case ObjectRef r:
+                if (r.Index < 0 || r.Index >= all.Count)
+                {
+                    Log.Error($"{template}: reference to object #{r.Index} is outside the file.");
+                    return null;
+                }
+                var target = all[r.Index];
+                if (targetType == typeof(SceneObject) || targetType == typeof(object)) return target;
+                if (targetType == typeof(Transform)) return target.Transform;
+                var component = target.GetComponent(targetType);
+                if (component == null) Log.Error($"{template}: object '{target.Name}' has no {targetType.Name}.");
+                return component;
+            case Array array:
+            {
+                var elementType = targetType.IsArray ? targetType.GetElementType()! : array.GetType().GetElementType()!;
+                var copy = Array.CreateInstance(elementType, array.Length);
+                for (int i = 0; i < array.Length; i++) copy.SetValue(Materialize(array.GetValue(i), elementType, all, template), i);
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType:
+            {
+                var elementType = value.GetType().GetGenericArguments()[0];
+                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                foreach (var item in list) copy.Add(Materialize(item, elementType, all, template));
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Tavrin.Engine;
+
+// Placeholder of the interface layer; the interface work replaces this file.
+public sealed class UiSystem
+{
+    internal void ProcessPointer() { }
+}

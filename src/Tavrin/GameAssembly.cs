@@ -1,0 +1,1 @@
+namespace Tavrin; internal static class GameAssembly { }
