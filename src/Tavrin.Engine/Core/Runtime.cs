@@ -21,6 +21,7 @@ public sealed class Runtime
         Scenes = new SceneManager(this);
         Physics = new PhysicsWorld(this);
         Input = new InputState();
+        Screen = new ScreenInfo();
         Animation = new AnimationSystem();
         Ui = new UiSystem();
     }
@@ -38,6 +39,7 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; }
+    public ScreenInfo Screen { get; }
     public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
 
