@@ -13,6 +13,8 @@ public interface IAssetLoader
 /// <summary>
 /// Every asset under the content root, loaded once on first request and cached. Paths are relative to the
 /// root, with '/' separators, with or without their file ending ("HealthBar", "sprites/player.atlas.json").
+/// A part after '#' names something inside a file ("sprites/player.atlas.json#idle_0"): the file is found
+/// without it and the loader receives the whole path.
 /// </summary>
 public sealed class AssetDatabase
 {
@@ -20,7 +22,11 @@ public sealed class AssetDatabase
     private readonly List<IAssetLoader> _loaders = new();
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
 
-    public AssetDatabase(string root) { Root = Path.GetFullPath(root); }
+    public AssetDatabase(string root)
+    {
+        Root = Path.GetFullPath(root);
+        AddLoader(new TextureLoader());
+    }
 
     public string Root { get; }
 
@@ -80,6 +86,8 @@ public sealed class AssetDatabase
 
     private (IAssetLoader? Loader, string? File) Resolve(Type type, string key)
     {
+        int hash = key.IndexOf('#');
+        if (hash >= 0) key = key[..hash];
         foreach (var loader in _loaders)
         {
             if (!type.IsAssignableFrom(loader.AssetType)) continue;

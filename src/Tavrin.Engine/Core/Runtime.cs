@@ -24,6 +24,8 @@ public sealed class Runtime
         Screen = new ScreenInfo();
         Animation = new AnimationSystem();
         Ui = new UiSystem();
+        Rendering = new RenderSystem(this);
+        Audio = new AudioSystem();
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
@@ -42,6 +44,10 @@ public sealed class Runtime
     public ScreenInfo Screen { get; }
     public AnimationSystem Animation { get; }
     public UiSystem Ui { get; }
+    public RenderSystem Rendering { get; }
+    public AudioSystem Audio { get; }
+    /// <summary>The stored progress; set by the host (or a test) before the game reads it.</summary>
+    public KeyValueStore? Store { get; set; }
 
     public Runtime MakeCurrent()
     {
@@ -73,6 +79,15 @@ public sealed class Runtime
         Objects.RunAfterFrame();
         Objects.RunDestroys();
         Scenes.EndOfTick();
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what the current frame shows: world, interface, overlays.</summary>
+    public void BuildDrawList(DrawList list)
+    {
+        _current = this;
+        list.Clear();
+        Rendering.Build(list);
+        Ui.Build(list);
     }
 
     public void RunTicks(int count)

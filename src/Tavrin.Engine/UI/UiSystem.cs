@@ -4,4 +4,5 @@ namespace Tavrin.Engine;
 public sealed class UiSystem
 {
     internal void ProcessPointer() { }
+    internal void Build(DrawList list) { _ = list; }
 }
