@@ -242,8 +242,11 @@ internal static class TemplateBuilder
             }
             case IList list when value.GetType().IsGenericType:
             {
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                // The field's list type wins: data may hold a list of references for a list of components.
+                var listType = targetType.IsGenericType && typeof(IList).IsAssignableFrom(targetType) && !targetType.IsInterface
+                    ? targetType : value.GetType();
+                var elementType = listType.GetGenericArguments()[0];
+                var copy = (IList)Activator.CreateInstance(listType)!;
                 foreach (var item in list) copy.Add(Materialize(item, elementType, all, template));
                 return copy;
             }
