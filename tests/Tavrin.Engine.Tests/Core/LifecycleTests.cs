@@ -316,6 +316,14 @@ public class LifecycleTests : EngineTest
         Assert.Equal(5, probe.AfterFrames);
         Assert.Equal(0f, Time.Delta);
         Assert.Equal(5, Time.FrameCount);
+        Assert.Equal(0f, Time.Now);
+        Assert.Equal(5f / 60f, Time.RealTime, 5);
+
+        // A bad scale keeps the game where it was instead of unpausing it.
+        Time.Scale = -1f;
+        Time.Scale = float.NaN;
+        Assert.Equal(0f, Time.Scale);
+        Assert.Equal(1, Log.Errors);
     }
 
     private sealed class Thrower : Component

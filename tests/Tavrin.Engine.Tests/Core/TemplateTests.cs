@@ -111,4 +111,16 @@ public class TemplateTests : EngineTest
         Tick();
         Assert.False(copy.IsAlive());
     }
+
+    [Fact]
+    public void Empty_template_gives_an_empty_object_and_one_error()
+    {
+        var empty = new Template("Nothing");
+        var a = empty.Create(Vector3.One);
+        var b = empty.Create(Vector3.One, Quaternion.Identity);
+        Assert.True(a.IsAlive() && b.IsAlive());
+        Assert.Equal(0, a.ComponentCount);
+        Assert.Equal(new Vector3(1, 1, 1), b.Transform.Position);
+        Assert.Equal(1, Log.Errors);
+    }
 }
