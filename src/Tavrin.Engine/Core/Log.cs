@@ -74,6 +74,16 @@ public sealed class CapturingLogSink : ILogSink
         lock (_lines) return _lines.Where(l => l.Level == level).Select(l => l.Message).ToList();
     }
 
+    public int Count(LogLevel level)
+    {
+        lock (_lines)
+        {
+            int n = 0;
+            foreach (var l in _lines) if (l.Level == level) n++;
+            return n;
+        }
+    }
+
     public void Clear() { lock (_lines) _lines.Clear(); }
 }
 
@@ -82,6 +92,10 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
 {
     private readonly StreamWriter? _file;
     private readonly bool _console;
+    private bool _disposed;
+
+    /// <summary>The log file, or null when none could be opened.</summary>
+    public string? FilePath { get; }
 
     public ConsoleAndFileLogSink(string? folder, bool console = true)
     {
@@ -90,7 +104,9 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(folder);
-            _file = new StreamWriter(Path.Combine(folder, "tavrin.log"), append: false) { AutoFlush = true };
+            string path = Path.Combine(folder, "tavrin.log");
+            _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            FilePath = path;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -107,8 +123,15 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
             _ => "[info] " + message,
         };
         if (_console) Console.Error.WriteLine(line);
-        _file?.WriteLine(line);
+        if (_file == null || _disposed) return;
+        // A full disk or a vanished folder must not turn a log line into a fault in the frame loop.
+        try { _file.WriteLine(line); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
     }
 
-    public void Dispose() => _file?.Dispose();
+    public void Dispose()
+    {
+        _disposed = true;
+        _file?.Dispose();
+    }
 }

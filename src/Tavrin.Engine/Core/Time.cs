@@ -32,7 +32,12 @@ public sealed class Clock
     public float Scale
     {
         get => _scale;
-        set => _scale = float.IsFinite(value) && value >= 0f ? value : 1f;
+        set
+        {
+            // A bad scale from data would stall or reverse the game silently; keep the last good one.
+            if (float.IsFinite(value) && value >= 0f) _scale = value;
+            else Log.ErrorOnce("timescale", $"Ignored time scale {value}: it must be a finite number ≥ 0.");
+        }
     }
 
     public float Delta => Time.FixedDelta * _scale;

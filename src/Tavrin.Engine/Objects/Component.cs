@@ -78,7 +78,16 @@ public abstract class Component
     // ---- timed routines -------------------------------------------------------------------------
 
     /// <summary>Runs an iterator as a timed routine; it runs to its first wait at once.</summary>
-    public RoutineHandle StartRoutine(IEnumerator routine) => Object.Runtime!.Routines.Start(this, routine);
+    public RoutineHandle StartRoutine(IEnumerator routine)
+    {
+        var runtime = Object.Runtime;
+        if (runtime == null)
+        {
+            Log.WarningOnce("routine-outside:" + TypeInfo.Type.FullName, $"Routine not started: {this} is not in a running scene.");
+            return default;
+        }
+        return runtime.Routines.Start(this, routine);
+    }
 
     public void StopRoutine(RoutineHandle handle) => Object.Runtime?.Routines.Stop(handle);
 
@@ -87,11 +96,11 @@ public abstract class Component
     // ---- named timed calls ----------------------------------------------------------------------
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after <paramref name="delay"/> game seconds.</summary>
-    public void Invoke(string methodName, float delay) => Object.Runtime!.TimedCalls.Schedule(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => Object.Runtime?.TimedCalls.Schedule(this, methodName, delay, -1f);
 
     /// <summary>As <see cref="Invoke"/>, then again every <paramref name="repeatRate"/> game seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float repeatRate) =>
-        Object.Runtime!.TimedCalls.Schedule(this, methodName, delay, repeatRate);
+        Object.Runtime?.TimedCalls.Schedule(this, methodName, delay, repeatRate);
 
     public void CancelInvoke(string methodName) => Object.Runtime?.TimedCalls.Cancel(this, methodName);
     public void CancelInvoke() => Object.Runtime?.TimedCalls.CancelAll(this);

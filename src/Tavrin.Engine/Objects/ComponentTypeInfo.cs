@@ -35,10 +35,12 @@ internal sealed class ComponentTypeInfo
 
     private static bool Overrides(Type type, string name)
     {
+        // Scans by name rather than GetMethod(name): a game type may overload a moment's name, which
+        // would make the single lookup ambiguous.
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (m != null && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (m.Name == name && m.GetBaseDefinition().DeclaringType == typeof(Component)) return true;
         }
         return false;
     }

@@ -28,7 +28,9 @@ public sealed class ObjectRegistry
     /// <summary>Adds an object built outside the runtime (and its children), then activates it if asked and active.</summary>
     internal void Add(SceneObject root, bool activate)
     {
-        Register(root, root.Transform.Parent?.Object.SceneHandle ?? _runtime.Scenes.ActiveHandle);
+        var parent = root.Transform.Parent?.Object;
+        if (parent != null) root.SetKeptInSubtree(parent.Kept);
+        Register(root, parent?.SceneHandle ?? _runtime.Scenes.ActiveHandle);
         if (activate) RefreshActivation(root);
     }
 
@@ -37,7 +39,7 @@ public sealed class ObjectRegistry
         if (obj.Runtime != null) return;
         obj.Runtime = _runtime;
         obj.Id = _nextObjectId++;
-        obj.SceneHandle = obj.Transform.Parent == null ? scene : null;
+        obj.SceneHandle = scene;
         _objects.Add(obj);
         for (int i = 0; i < obj.ComponentList.Count; i++) RegisterComponent(obj.ComponentList[i]);
         for (int i = 0; i < obj.Transform.ChildCount; i++) Register(obj.Transform.GetChild(i).Object, scene);
@@ -174,8 +176,13 @@ public sealed class ObjectRegistry
         }
     }
 
+    /// <summary>
+    /// Logs a component's fault once per component type, moment and exception type: a fault met every
+    /// tick would otherwise flood the log, and the first report carries the stack that explains it.
+    /// </summary>
     internal static void ReportFault(Component c, string where, Exception e) =>
-        Log.Error($"{c.GetType().Name} on '{c.Object.Name}' failed in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        Log.ErrorOnce("fault:" + c.GetType().FullName + ":" + where + ":" + e.GetType().FullName,
+            $"{c.GetType().Name} on '{c.Object.Name}' failed in {where}: {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
 
     // ---- destruction ----------------------------------------------------------------------------
 
@@ -207,10 +214,14 @@ public sealed class ObjectRegistry
     /// <summary>Destroys everything marked this tick; destructions asked for meanwhile are handled in the same pass.</summary>
     internal void RunDestroys()
     {
-        for (int i = 0; i < _pendingComponentDestroy.Count; i++) DestroyComponentNow(_pendingComponentDestroy[i]);
-        _pendingComponentDestroy.Clear();
-        for (int i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
-        _pendingDestroy.Clear();
+        // A destroyed moment may destroy more (of either kind); loop until nothing is left for this tick.
+        while (_pendingComponentDestroy.Count > 0 || _pendingDestroy.Count > 0)
+        {
+            for (int i = 0; i < _pendingComponentDestroy.Count; i++) DestroyComponentNow(_pendingComponentDestroy[i]);
+            _pendingComponentDestroy.Clear();
+            for (int i = 0; i < _pendingDestroy.Count; i++) DestroyNow(_pendingDestroy[i]);
+            _pendingDestroy.Clear();
+        }
         if (_needsCompaction) Compact();
     }
 
@@ -269,13 +280,16 @@ public sealed class ObjectRegistry
         _afterFrame.RemoveAll(static c => c.IsDestroyed);
     }
 
-    /// <summary>Destroys at once every root object that belongs to <paramref name="scene"/>.</summary>
-    internal void UnloadScene(SceneHandle? scene)
+    /// <summary>
+    /// Destroys at once every root object not kept across loads — including those made before any scene
+    /// was loaded, which belong to no scene file but are still scene content.
+    /// </summary>
+    internal void UnloadScene()
     {
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!o.IsDestroyed && o.Transform.Parent == null && o.SceneHandle == scene && scene != null) DestroyNow(o);
+            if (!o.IsDestroyed && o.Transform.Parent == null && !o.Kept) DestroyNow(o);
         }
         for (int i = _destroyLater.Count - 1; i >= 0; i--)
             if (_destroyLater[i].Obj.IsDestroyed) _destroyLater.RemoveAt(i);
@@ -283,13 +297,15 @@ public sealed class ObjectRegistry
     }
 
     // ---- finding --------------------------------------------------------------------------------
+    // Activity is read from the flags, not the cached state, so that creation moments of a scene's first
+    // objects can find the objects created after them in the same file.
 
     internal T? FindByType<T>() where T : class
     {
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (!o.ActiveInHierarchyCached || o.IsDestroyed) continue;
+            if (!o.ActiveByFlags) continue;
             var c = o.GetComponent<T>();
             if (c != null) return c;
         }
@@ -301,7 +317,7 @@ public sealed class ObjectRegistry
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.IsDestroyed || (!includeInactive && !o.ActiveInHierarchyCached)) continue;
+            if (o.IsDestroyed || (!includeInactive && !o.ActiveByFlags)) continue;
             o.GetComponents(results);
         }
     }
@@ -311,7 +327,7 @@ public sealed class ObjectRegistry
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchyCached && !o.IsDestroyed && o.Tag == tag) return o;
+            if (o.Tag == tag && o.ActiveByFlags) return o;
         }
         return null;
     }
@@ -321,7 +337,7 @@ public sealed class ObjectRegistry
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchyCached && !o.IsDestroyed && o.Tag == tag) results.Add(o);
+            if (o.Tag == tag && o.ActiveByFlags) results.Add(o);
         }
     }
 
@@ -330,7 +346,7 @@ public sealed class ObjectRegistry
         for (int i = 0; i < _objects.Count; i++)
         {
             var o = _objects[i];
-            if (o.ActiveInHierarchyCached && !o.IsDestroyed && o.Name == name) return o;
+            if (o.Name == name && o.ActiveByFlags) return o;
         }
         return null;
     }

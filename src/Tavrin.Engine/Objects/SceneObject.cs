@@ -29,9 +29,14 @@ public sealed class SceneObject
     internal Runtime? Runtime;
     internal bool Created;
     internal bool ActiveInHierarchyCached;
+    /// <summary>The scene that was active when the object joined the runtime (informational).</summary>
     internal SceneHandle? SceneHandle;
-    /// <summary>Kept objects live in no scene and survive scene loads.</summary>
-    public bool IsKeptAcrossLoads => SceneHandle == null && Runtime != null;
+    /// <summary>
+    /// Survives scene loads. Held per object rather than per root so that an object keeps its membership
+    /// when it is taken off its parent, and takes its new parent's when it is put under one.
+    /// </summary>
+    internal bool Kept;
+    public bool IsKeptAcrossLoads => Kept && Runtime != null && !IsDestroyed;
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => ActiveInHierarchyCached;
@@ -46,6 +51,13 @@ public sealed class SceneObject
         Runtime?.Objects.RefreshActivation(this);
     }
 
+    /// <summary>
+    /// Active by its own flag and its ancestors'. Unlike <see cref="ActiveInHierarchy"/>, this is already
+    /// true for the rest of a copy while its first objects run their creation moments, so lookups made
+    /// there see the whole copy.
+    /// </summary>
+    internal bool ActiveByFlags => _activeSelf && !IsDestroyed && ParentChainActive();
+
     internal bool ParentChainActive()
     {
         for (var t = Transform.Parent; t != null; t = t.Parent)
@@ -53,7 +65,17 @@ public sealed class SceneObject
         return true;
     }
 
-    internal void OnParentChanged() => Runtime?.Objects.RefreshActivation(this);
+    internal void OnParentChanged()
+    {
+        if (Transform.Parent != null) SetKeptInSubtree(Transform.Parent.Object.Kept);
+        Runtime?.Objects.RefreshActivation(this);
+    }
+
+    internal void SetKeptInSubtree(bool kept)
+    {
+        Kept = kept;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.SetKeptInSubtree(kept);
+    }
 
     // ---- components -----------------------------------------------------------------------------
 
@@ -70,6 +92,14 @@ public sealed class SceneObject
     {
         component.Object = this;
         component.TypeInfo = ComponentTypeInfo.For(component.GetType());
+        if (IsDestroyed)
+        {
+            // The caller gets a component that reads as destroyed rather than a crash or a live orphan.
+            component.IsDestroyed = true;
+            Log.WarningOnce("addtodestroyed:" + component.TypeInfo.Type.FullName,
+                $"{component.TypeInfo.Type.Name} was added to '{Name}' after it was destroyed; it does nothing.");
+            return component;
+        }
         ComponentList.Add(component);
         Runtime?.Objects.OnComponentAdded(this, component);
         return component;
@@ -117,12 +147,19 @@ public sealed class SceneObject
     /// <summary>This object's first T, else its descendants' (depth first); inactive ones only when asked.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchyCached && Runtime != null) return null;
+        if (!includeInactive && !ActiveByFlags) return null;
+        return FindInSubtree<T>(includeInactive);
+    }
+
+    private T? FindInSubtree<T>(bool includeInactive) where T : class
+    {
         var own = GetComponent<T>();
         if (own != null) return own;
         for (int i = 0; i < Transform.ChildCount; i++)
         {
-            var found = Transform.GetChild(i).Object.GetComponentInChildren<T>(includeInactive);
+            var child = Transform.GetChild(i).Object;
+            if (!includeInactive && !child._activeSelf) continue;
+            var found = child.FindInSubtree<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -130,10 +167,18 @@ public sealed class SceneObject
 
     public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchyCached && Runtime != null) return;
+        if (!includeInactive && !ActiveByFlags) return;
+        CollectInSubtree(results, includeInactive);
+    }
+
+    private void CollectInSubtree<T>(List<T> results, bool includeInactive) where T : class
+    {
         GetComponents(results);
         for (int i = 0; i < Transform.ChildCount; i++)
-            Transform.GetChild(i).Object.GetComponentsInChildren(results, includeInactive);
+        {
+            var child = Transform.GetChild(i).Object;
+            if (includeInactive || child._activeSelf) child.CollectInSubtree(results, includeInactive);
+        }
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -173,8 +218,9 @@ public sealed class SceneObject
     /// <summary>Keeps this root object (and its children) when another scene loads.</summary>
     public void KeepAcrossLoads()
     {
+        if (IsDestroyed) return;
         if (Transform.Parent != null) Transform.SetParent(null);
-        SceneHandle = null;
+        SetKeptInSubtree(true);
     }
 
     // ---- finding --------------------------------------------------------------------------------

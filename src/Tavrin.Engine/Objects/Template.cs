@@ -25,7 +25,7 @@ public sealed class Template
     /// <summary>Creates a copy of the first root at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Create(Vector3 position, Quaternion rotation, Transform? parent = null, bool worldPositionStays = true)
     {
-        var built = TemplateBuilder.Build(this, Roots.Count > 1 ? Roots.GetRange(0, 1) : Roots);
+        var built = TemplateBuilder.Build(this, FirstRoot());
         var root = built[0];
         if (parent != null) root.Transform.SetParent(parent, false);
         if (parent != null && !worldPositionStays)
@@ -42,12 +42,21 @@ public sealed class Template
         return root;
     }
 
-    public SceneObject Create(Vector3 position) => Create(position, Root.LocalRotation);
+    public SceneObject Create(Vector3 position) => Create(position, Roots.Count > 0 ? Root.LocalRotation : Quaternion.Identity);
+
+    /// <summary>The root a copy is made of; an empty template yields an empty object, so callers never crash on bad data.</summary>
+    private List<ObjectData> FirstRoot()
+    {
+        if (Roots.Count == 1) return Roots;
+        if (Roots.Count > 1) return Roots.GetRange(0, 1);
+        Log.ErrorOnce("emptytemplate:" + ToString(), $"{this}: the template has no object; an empty one is created instead.");
+        return new List<ObjectData> { new ObjectData { Name = Name } };
+    }
 
     /// <summary>Creates a copy where the template itself places it (under a parent: in the parent's space).</summary>
     public SceneObject Create(Transform? parent = null)
     {
-        var built = TemplateBuilder.Build(this, Roots.Count > 1 ? Roots.GetRange(0, 1) : Roots);
+        var built = TemplateBuilder.Build(this, FirstRoot());
         var root = built[0];
         if (parent != null) root.Transform.SetParent(parent, false);
         Runtime.Current.Objects.Add(root, activate: true);
@@ -242,8 +251,11 @@ internal static class TemplateBuilder
             }
             case IList list when value.GetType().IsGenericType:
             {
-                var elementType = value.GetType().GetGenericArguments()[0];
-                var copy = (IList)Activator.CreateInstance(value.GetType())!;
+                // The field's list type wins: data may hold a list of references for a list of components.
+                var listType = targetType.IsGenericType && typeof(IList).IsAssignableFrom(targetType) && !targetType.IsInterface
+                    ? targetType : value.GetType();
+                var elementType = listType.GetGenericArguments()[0];
+                var copy = (IList)Activator.CreateInstance(listType)!;
                 foreach (var item in list) copy.Add(Materialize(item, elementType, all, template));
                 return copy;
             }

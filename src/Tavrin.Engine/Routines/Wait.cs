@@ -7,6 +7,8 @@ namespace Tavrin.Engine;
 public abstract class YieldInstruction
 {
     internal bool Pooled;
+    /// <summary>Sitting in its pool: guards against a caller that keeps a pooled wait and yields it twice.</summary>
+    internal bool InPool;
 }
 
 public sealed class WaitForSeconds : YieldInstruction
@@ -43,6 +45,7 @@ public static class Wait
     private static WaitForSeconds TakeSeconds(float seconds, bool realtime)
     {
         var w = SecondsPool.Count > 0 ? SecondsPool.Pop() : new WaitForSeconds(0) { Pooled = true };
+        w.InPool = false;
         w.Seconds = seconds;
         w.Realtime = realtime;
         return w;
@@ -51,6 +54,7 @@ public static class Wait
     private static WaitUntil TakeUntil(Func<bool> condition, bool inverted)
     {
         var w = UntilPool.Count > 0 ? UntilPool.Pop() : new WaitUntil(condition) { Pooled = true };
+        w.InPool = false;
         w.Condition = condition;
         w.Inverted = inverted;
         return w;
@@ -58,7 +62,8 @@ public static class Wait
 
     internal static void Return(YieldInstruction instruction)
     {
-        if (!instruction.Pooled) return;
+        if (!instruction.Pooled || instruction.InPool) return;
+        instruction.InPool = true;
         switch (instruction)
         {
             case WaitForSeconds s: SecondsPool.Push(s); break;

@@ -20,6 +20,7 @@ public sealed class SceneLoadOperation
     public bool Failed { get; internal set; }
     /// <summary>While false the load holds at 0.9 without switching.</summary>
     public bool AllowSceneActivation { get; set; } = true;
+    internal int TicksLoading;
 }
 
 /// <summary>The scene registry (by name and build index) and the loads in flight.</summary>
@@ -27,6 +28,7 @@ public sealed class SceneManager
 {
     /// <summary>How far an asynchronous load moves per tick; four ticks reach 0.9.</summary>
     private const float AsyncProgressPerTick = 0.225f;
+    private const int TicksToLoad = 4;
 
     private readonly Runtime _runtime;
     private readonly Dictionary<string, (int BuildIndex, Func<Template?> Source)> _byName = new(StringComparer.Ordinal);
@@ -68,6 +70,7 @@ public sealed class SceneManager
         Load(name);
     }
 
+    // Switching on the tick after progress first reads 0.9 lets a loading bar show its last step.
     public SceneLoadOperation LoadAsync(string name)
     {
         var op = new SceneLoadOperation(name);
@@ -107,7 +110,9 @@ public sealed class SceneManager
             var op = _pendingAsync;
             if (op.Progress < 0.9f)
             {
-                op.Progress = MathF.Min(0.9f, op.Progress + AsyncProgressPerTick);
+                // Counted in ticks, not summed, so that the last step lands on 0.9 exactly.
+                op.TicksLoading++;
+                op.Progress = op.TicksLoading >= TicksToLoad ? 0.9f : op.TicksLoading * AsyncProgressPerTick;
             }
             else if (op.AllowSceneActivation)
             {
@@ -129,7 +134,7 @@ public sealed class SceneManager
     private void Switch(string name)
     {
         var (index, source) = _byName[name];
-        _runtime.Objects.UnloadScene(ActiveHandle);
+        _runtime.Objects.UnloadScene();
         ActiveHandle = new SceneHandle(name, index);
         Template? content = null;
         try { content = source(); }

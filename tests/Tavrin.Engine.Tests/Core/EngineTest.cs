@@ -1,0 +1,58 @@
+using Tavrin.Engine;
+
+namespace Tavrin.Engine.Tests.Core;
+
+/// <summary>A fresh current runtime and a log capture for each test.</summary>
+public abstract class EngineTest : IDisposable
+{
+    protected readonly Runtime R;
+    protected readonly CapturingLogSink LogLines = new();
+    private readonly string _contentRoot;
+
+    protected EngineTest(int seed = 1)
+    {
+        _contentRoot = Path.Combine(Path.GetTempPath(), "tavrin-test-content-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(_contentRoot);
+        Log.ResetCounters();
+        Log.AddSink(LogLines);
+        R = new Runtime(_contentRoot, seed).MakeCurrent();
+    }
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(LogLines);
+        try { Directory.Delete(_contentRoot, true); } catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    protected void Tick(int count = 1) => R.RunTicks(count);
+
+    /// <summary>A one-object template built in code.</summary>
+    protected static Template OneObject(string name, params Type[] components)
+    {
+        var data = new ObjectData { Name = name };
+        foreach (var t in components) data.Components.Add(new ComponentData(t));
+        return new Template(name, data);
+    }
+}
+
+/// <summary>Records every moment it receives into a shared journal as "object:Moment".</summary>
+public class Probe : Component
+{
+    public List<string>? Journal;
+    public int Frames, AfterFrames, PhysicsSteps, FirstFrames;
+
+    private void Note(string moment) => (Journal ?? SharedJournal).Add(Object.Name + ":" + moment);
+
+    /// <summary>Where probes made by templates write; tests clear it.</summary>
+    public static readonly List<string> SharedJournal = new();
+
+    protected internal override void OnCreate() => Note("Create");
+    protected internal override void OnEnabled() => Note("Enabled");
+    protected internal override void OnFirstFrame() { FirstFrames++; Note("FirstFrame"); }
+    protected internal override void OnPhysicsStep() { PhysicsSteps++; Note("PhysicsStep"); }
+    protected internal override void OnFrame() { Frames++; Note("Frame"); }
+    protected internal override void OnAfterFrame() { AfterFrames++; Note("AfterFrame"); }
+    protected internal override void OnDisabled() => Note("Disabled");
+    protected internal override void OnDestroyed() => Note("Destroyed");
+}
