@@ -18,6 +18,8 @@ public sealed class LocalAdClient : IAdClient, IUnscaledTicker
     private readonly List<PendingLoad> _due = new();
     private LocalAd? _showing;
     private int _nextResponse = 1;
+    // Sums of 1/60 s drift below round numbers: a delay of 0.1 s must end on the sixth tick, not the seventh.
+    private const float Slack = 1e-4f;
 
     private sealed class PendingLoad
     {
@@ -73,7 +75,7 @@ public sealed class LocalAdClient : IAdClient, IUnscaledTicker
         for (int i = 0; i < _pending.Count; i++)
         {
             _pending[i].Remaining -= unscaledDelta;
-            if (_pending[i].Remaining <= 0f) _due.Add(_pending[i]);
+            if (_pending[i].Remaining <= Slack) _due.Add(_pending[i]);
         }
         for (int i = 0; i < _due.Count; i++) _pending.Remove(_due[i]);
         // Completions may start new loads; those wait for the next update.
@@ -183,8 +185,8 @@ public sealed class LocalAdClient : IAdClient, IUnscaledTicker
         internal readonly float Countdown;
         internal readonly AdLayer Layer;
         internal LocalAdClient Client => _client;
-        internal bool CanClose => Elapsed >= Countdown;
-        internal string CountdownText => _countdownTexts[Math.Clamp((int)MathF.Ceiling(Countdown - Elapsed), 0, _countdownTexts.Length - 1)];
+        internal bool CanClose => Elapsed >= Countdown - Slack;
+        internal string CountdownText => _countdownTexts[Math.Clamp((int)MathF.Ceiling(Countdown - Elapsed - Slack), 0, _countdownTexts.Length - 1)];
 
         public event Action<AdValue>? Paid;
         public event Action? ImpressionRecorded;
