@@ -40,13 +40,17 @@ public class Widget : Component
     /// <summary>Where this widget is now, in canvas units.</summary>
     public CanvasRect Rect => LayoutIn(UiSystem.ParentRectOf(Object, UiOf(this)));
 
-    /// <summary>The pivot point in canvas units.</summary>
+    /// <summary>The pivot point in canvas units; setting it moves the widget there by its offset (a joystick knob).</summary>
     public Vector2 PivotPoint
     {
         get
         {
             var r = Rect;
             return new Vector2(r.X + r.Width * Pivot.X, r.Y + r.Height * Pivot.Y);
+        }
+        set
+        {
+            if (float.IsFinite(value.X) && float.IsFinite(value.Y)) Position += value - PivotPoint;
         }
     }
 

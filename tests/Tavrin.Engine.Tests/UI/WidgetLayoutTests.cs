@@ -58,6 +58,9 @@ public class WidgetLayoutTests
         fill.Size = Vector2.Zero;
 
         Assert.Equal(new CanvasRect(1090f, 230f, 50f, 40f), icon.Rect);
+        icon.PivotPoint = new Vector2(1100f, 300f);     // pivot is its top-left corner
+        Assert.Equal(new CanvasRect(1100f, 300f, 50f, 40f), icon.Rect);
+        icon.Position = new Vector2(10f, 20f);
         Assert.Equal(new CanvasRect(1080f, 210f, 400f, 300f), fill.Rect);
         var list = Draw(rt);
         Assert.Equal(new Vector2(1090f, 230f), list.Screen[0].Position);
