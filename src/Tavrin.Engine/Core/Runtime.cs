@@ -23,9 +23,11 @@ public sealed class Runtime
         Input = new InputState();
         Screen = new ScreenInfo();
         Animation = new AnimationSystem();
-        Ui = new UiSystem();
+        Ui = new UiSystem(this);
         Rendering = new RenderSystem(this);
         Audio = new AudioSystem();
+        Assets.AddLoader(new AudioClipLoader());
+        Ads = new LocalAdClient(this);
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
@@ -46,6 +48,8 @@ public sealed class Runtime
     public UiSystem Ui { get; }
     public RenderSystem Rendering { get; }
     public AudioSystem Audio { get; }
+    /// <summary>The advertisement network; a local stand-in unless the host sets another.</summary>
+    public IAdClient Ads { get; set; }
     /// <summary>The stored progress; set by the host (or a test) before the game reads it.</summary>
     public KeyValueStore? Store { get; set; }
 
