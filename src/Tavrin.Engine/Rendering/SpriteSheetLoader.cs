@@ -19,13 +19,13 @@ public sealed class SpriteSheetLoader : IAssetLoader
     public IReadOnlyList<string> Extensions { get; } = new[] { ".atlas.json" };
     public Type AssetType => typeof(SpriteSheet);
 
-    public object? Load(AssetDatabase assets, string fullPath, string assetPath) => LoadSheet(assets, fullPath, assetPath);
+    public object? Load(AssetDatabase assets, string fullPath, string assetPath) => LoadSheet(assets, fullPath);
 
-    internal SpriteSheet? LoadSheet(AssetDatabase assets, string fullPath, string assetPath)
+    internal SpriteSheet? LoadSheet(AssetDatabase assets, string fullPath)
     {
-        int hash = assetPath.IndexOf('#');
-        string sheetPath = hash >= 0 ? assetPath[..hash] : assetPath;
         if (_sheets.TryGetValue(fullPath, out var known)) return known;
+        // Named by its file, whichever way it was asked for, so messages and texture paths agree.
+        string sheetPath = Path.GetRelativePath(assets.Root, fullPath).Replace('\\', '/');
         var sheet = Read(assets, fullPath, sheetPath);
         _sheets[fullPath] = sheet;
         return sheet;
@@ -104,7 +104,7 @@ public sealed class SpriteLoader : IAssetLoader
             Log.Error($"{assetPath}: a sprite path names the sprite after '#' (\"sheet.atlas.json#name\").");
             return null;
         }
-        var sheet = _sheets.LoadSheet(assets, fullPath, assetPath);
+        var sheet = _sheets.LoadSheet(assets, fullPath);
         if (sheet == null) return null;
         string name = assetPath[(hash + 1)..];
         if (sheet.TryGet(name, out var sprite)) return sprite;
