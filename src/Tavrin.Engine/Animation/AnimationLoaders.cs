@@ -13,6 +13,7 @@ public sealed class AnimationClipLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
+        assetPath = ContentJson.FilePath(assets, fullPath);
         var data = ContentJson.Read<ClipFile>(fullPath, assetPath);
         if (data == null) return null;
         float rate = data.FrameRate;
@@ -69,6 +70,7 @@ public sealed class AnimatorControllerLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
+        assetPath = ContentJson.FilePath(assets, fullPath);
         var data = ContentJson.Read<ControllerFile>(fullPath, assetPath);
         if (data == null) return null;
 

@@ -11,6 +11,7 @@ public sealed class BitmapFontLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
+        assetPath = ContentJson.FilePath(assets, fullPath);
         var data = ContentJson.Read<FontFile>(fullPath, assetPath);
         if (data == null) return null;
         if (string.IsNullOrEmpty(data.Texture)) { Log.Error($"{assetPath}: field 'texture' is missing."); return null; }

@@ -30,6 +30,10 @@ internal static class ContentJson
         }
     }
 
+    /// <summary>The file's own path under the content root: messages name the file even when it was asked for without its ending.</summary>
+    public static string FilePath(AssetDatabase assets, string fullPath) =>
+        Path.GetRelativePath(assets.Root, fullPath).Replace('\\', '/');
+
     /// <summary>A path written relative to a content file, as a path under the content root.</summary>
     public static string Sibling(string assetPath, string relative)
     {

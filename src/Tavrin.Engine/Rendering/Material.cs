@@ -39,6 +39,7 @@ public sealed class MaterialLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
+        assetPath = ContentJson.FilePath(assets, fullPath);
         var data = ContentJson.Read<MaterialFile>(fullPath, assetPath);
         if (data == null) return null;
         var material = new Material(ContentJson.FileStem(assetPath, ".material.json"))

@@ -25,7 +25,7 @@ public sealed class SpriteSheetLoader : IAssetLoader
     {
         if (_sheets.TryGetValue(fullPath, out var known)) return known;
         // Named by its file, whichever way it was asked for, so messages and texture paths agree.
-        string sheetPath = Path.GetRelativePath(assets.Root, fullPath).Replace('\\', '/');
+        string sheetPath = ContentJson.FilePath(assets, fullPath);
         var sheet = Read(assets, fullPath, sheetPath);
         _sheets[fullPath] = sheet;
         return sheet;
