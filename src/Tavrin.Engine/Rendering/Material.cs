@@ -32,14 +32,26 @@ public sealed class Material
 }
 
 /// <summary>Reads <c>*.material.json</c>: <c>{"flashWhite":true,"flashColor":"#ffffff","offsetX":0,"offsetY":0}</c>.</summary>
+/// <remarks>
+/// One material per file, however its path is spelt: the database caches by the path as asked, and a shared
+/// material that came out twice would no longer be shared.
+/// </remarks>
 public sealed class MaterialLoader : IAssetLoader
 {
+    private readonly Dictionary<string, Material?> _byFile = new(StringComparer.Ordinal);
+
     public IReadOnlyList<string> Extensions { get; } = new[] { ".material.json" };
     public Type AssetType => typeof(Material);
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
-        assetPath = ContentJson.FilePath(assets, fullPath);
+        if (!_byFile.TryGetValue(fullPath, out var material))
+            _byFile[fullPath] = material = Read(fullPath, ContentJson.FilePath(assets, fullPath));
+        return material;
+    }
+
+    private static Material? Read(string fullPath, string assetPath)
+    {
         var data = ContentJson.Read<MaterialFile>(fullPath, assetPath);
         if (data == null) return null;
         var material = new Material(ContentJson.FileStem(assetPath, ".material.json"))

@@ -47,11 +47,11 @@ public sealed class RenderSystemTests : IDisposable
     {
         AddCamera(Vector3.Zero);
         // Marked by red channel: the expected back-to-front position.
-        var specs = new (string Layer, int Order, float Mark)[]
+        var layout = new (string Layer, int Order, float Mark)[]
         {
             ("Foreground", 0, 5), ("Default", 2, 4), ("Background", 9, 1), ("Default", -1, 2), ("Default", 0, 3), ("Nope", 0, 0),
         };
-        foreach (var (layer, order, mark) in specs)
+        foreach (var (layer, order, mark) in layout)
         {
             var r = Renderer("r" + mark, Vector3.Zero);
             r.SortingLayer = layer; r.SortingOrder = order; r.Color = new Color(mark, 0, 0);

@@ -101,4 +101,22 @@ public sealed class SpriteContentTests : IDisposable
         Assert.Equal(6 + 6 + 5, font.MeasureWidth("AAZ")); // unknown characters measure as '?'
         Assert.Single(_content.LogLines.Messages(LogLevel.Error), m => m.Contains("'AB'"));
     }
+
+    [Fact]
+    public void Material_file_is_shared_by_name_and_a_bad_colour_is_reported()
+    {
+        _content.Write("materials/white.material.json", """{"flashWhite":true,"flashColor":"#ff000080","offsetX":0.5}""");
+        _content.Write("materials/odd.material.json", """{"flashColor":"red"}""");
+        var rt = _content.NewRuntime();
+
+        var white = rt.Assets.Load<Material>("materials/white");
+
+        Assert.NotNull(white);
+        Assert.True(white.FlashWhite);
+        Assert.Equal(new Color(1, 0, 0, 128 / 255f), white.FlashColor);
+        Assert.Equal(new Vector2(0.5f, 0), white.MainTextureOffset);
+        Assert.Same(white, rt.Assets.Load<Material>("materials/white.material.json"));
+        Assert.Equal(Color.White, rt.Assets.Load<Material>("materials/odd")!.FlashColor);
+        Assert.Single(_content.LogLines.Messages(LogLevel.Error), m => m.Contains("odd.material.json") && m.Contains("flashColor"));
+    }
 }
