@@ -55,6 +55,10 @@ public struct DrawCommand
     public Vector2 Pivot;
     /// <summary>Degrees, counter-clockwise in the world.</summary>
     public float Rotation;
+    /// <summary>
+    /// Mirror the picture inside its rectangle. Mirroring is about the pivot, and <see cref="Pivot"/> is already
+    /// given for the mirrored picture: place the rectangle by <see cref="Pivot"/> as usual, then mirror the source.
+    /// </summary>
     public bool FlipX;
     public bool FlipY;
     public Color Color;
@@ -64,6 +68,8 @@ public struct DrawCommand
     public Vector2 UvOffset;
     /// <summary>Tiled draw mode: repeat the source to fill <see cref="Size"/>.</summary>
     public bool Tiled;
+    /// <summary>Tiled draw mode: world size of one repeat of the source (the sprite's own size times the scale).</summary>
+    public Vector2 TileSize;
     public string? Text;
     public BitmapFont? Font;
     /// <summary>Text height in canvas units (screen) or world units (world).</summary>

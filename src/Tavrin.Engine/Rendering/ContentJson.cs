@@ -1,0 +1,65 @@
+using System.Text.Json;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// Reading of the small JSON files the art tools write. A file that does not parse is reported once with
+/// its path and the parser's position; the caller then returns no asset.
+/// </summary>
+internal static class ContentJson
+{
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public static T? Read<T>(string fullPath, string assetPath) where T : class
+    {
+        try
+        {
+            var data = JsonSerializer.Deserialize<T>(File.ReadAllText(fullPath), Options);
+            if (data == null) Log.Error($"{assetPath}: the file is empty.");
+            return data;
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"{assetPath}: not valid JSON ({e.Message}).");
+            return null;
+        }
+    }
+
+    /// <summary>The file's own path under the content root: messages name the file even when it was asked for without its ending.</summary>
+    public static string FilePath(AssetDatabase assets, string fullPath) =>
+        Path.GetRelativePath(assets.Root, fullPath).Replace('\\', '/');
+
+    /// <summary>A path written relative to a content file, as a path under the content root.</summary>
+    public static string Sibling(string assetPath, string relative)
+    {
+        int hash = assetPath.IndexOf('#');
+        if (hash >= 0) assetPath = assetPath[..hash];
+        int slash = assetPath.LastIndexOf('/');
+        string folder = slash < 0 ? "" : assetPath[..(slash + 1)];
+        string combined = folder + relative.Replace('\\', '/');
+        // Collapse "a/../b" so the database caches one key per file.
+        var parts = new List<string>();
+        foreach (var part in combined.Split('/'))
+        {
+            if (part is "" or ".") continue;
+            if (part == ".." && parts.Count > 0) parts.RemoveAt(parts.Count - 1);
+            else parts.Add(part);
+        }
+        return string.Join('/', parts);
+    }
+
+    /// <summary>"folder/run.clip.json" → "run": the name data and code use for a file.</summary>
+    public static string FileStem(string assetPath, string extension)
+    {
+        int hash = assetPath.IndexOf('#');
+        if (hash >= 0) assetPath = assetPath[..hash];
+        int slash = assetPath.LastIndexOf('/');
+        string name = assetPath[(slash + 1)..];
+        return name.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? name[..^extension.Length] : name;
+    }
+}
