@@ -1,19 +1,234 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+
 namespace Tavrin.Engine;
 
-// Placeholder shapes of the physics layer; the physics work replaces this file.
+/// <summary>
+/// A shape on a scene object that queries hit and that triggers or collides. The object's layer is the
+/// collider's layer and its transform places it (position, angle about z, scale; a negative scale
+/// mirrors). While the component is enabled on an active object the collider is in the world: on its
+/// object's <see cref="RigidBody"/> when there is one, otherwise on a fixed body that follows the
+/// transform before every physics step.
+/// </summary>
 public abstract class Collider : Component
 {
-    public bool IsTrigger { get; set; }
-}
+    private bool _isTrigger;
+    private Vector2 _offset;
+    private float _friction = 0.4f;
+    private float _bounciness;
+    private readonly List<Shape> _shapeScratch = new(2);
 
-public sealed class Collision
-{
-    public Collider Collider { get; internal set; } = null!;
-    public SceneObject Object => Collider.Object;
-}
+    /// <summary>Aether fixtures made from this collider's shape; each one's Tag is this collider.</summary>
+    internal readonly List<Fixture> Fixtures = new(1);
+    /// <summary>Distance proxies of each fixture's children, parallel to <see cref="Fixtures"/>.</summary>
+    internal readonly List<nkast.Aether.Physics2D.Collision.DistanceProxy[]> Proxies = new(1);
+    /// <summary>Surface radius of each fixture (circles only: polygon skins are left out of queries).</summary>
+    internal readonly List<float> Radii = new(1);
+    /// <summary>The fixed body this collider owns when no rigid body carries it.</summary>
+    internal Body? OwnBody;
+    internal Pose2 SyncedPose;
+    internal PhysicsWorld? World;
+    /// <summary>Last query that looked at this collider, so one collider counts once per query.</summary>
+    internal int QueryStamp;
+    /// <summary>In the world's collider list.</summary>
+    internal bool Listed;
 
-public sealed class PhysicsWorld
-{
-    internal PhysicsWorld(Runtime runtime) { _ = runtime; }
-    internal void Step(float dt) { _ = dt; }
+    /// <summary>Overlaps are reported as trigger contacts; nothing collides with it.</summary>
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            for (int i = 0; i < Fixtures.Count; i++) Fixtures[i].IsSensor = value;
+        }
+    }
+
+    /// <summary>Centre of the shape relative to the object, in the object's local (scaled) space.</summary>
+    public Vector2 Offset
+    {
+        get => _offset;
+        set { if (Accept(value, nameof(Offset))) { _offset = value; ShapeChanged(); } }
+    }
+
+    public float Friction
+    {
+        get => _friction;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) return;
+            _friction = value;
+            for (int i = 0; i < Fixtures.Count; i++) Fixtures[i].Friction = value;
+        }
+    }
+
+    /// <summary>Share of the closing speed given back on impact (0 = no bounce, 1 = full).</summary>
+    public float Bounciness
+    {
+        get => _bounciness;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) return;
+            _bounciness = value;
+            for (int i = 0; i < Fixtures.Count; i++) Fixtures[i].Restitution = value;
+        }
+    }
+
+    /// <summary>The rigid body that moves this collider, or null for colliders that only follow their transform.</summary>
+    public RigidBody? AttachedRigidBody { get; internal set; }
+
+    /// <summary>World box around the shape as the physics world has it; empty at the object's position while the collider is out of the world.</summary>
+    public Aabb Bounds
+    {
+        get
+        {
+            if (Fixtures.Count == 0)
+            {
+                var p = Object.Transform.Position;
+                return new Aabb(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
+            }
+            bool any = false;
+            Aabb box = default;
+            for (int i = 0; i < Fixtures.Count; i++)
+            {
+                var f = Fixtures[i];
+                f.Body.GetTransform(out ATransform xf);
+                for (int c = 0; c < f.Shape.ChildCount; c++)
+                {
+                    var b = ShapeGeometry.ExactBounds(f.Shape, c, xf);
+                    box = any ? box.Union(b) : b;
+                    any = true;
+                }
+            }
+            return box;
+        }
+    }
+
+    /// <summary>True while this collider is in the physics world (enabled, active, with a usable shape).</summary>
+    public bool IsInWorld => Fixtures.Count > 0;
+
+    /// <summary>Whether <paramref name="point"/> lies inside this collider.</summary>
+    public bool OverlapPoint(Vector2 point)
+    {
+        if (!AetherMath.IsFinite(point)) return false;
+        AVec p = point.ToAether();
+        for (int i = 0; i < Fixtures.Count; i++)
+            if (Fixtures[i].TestPoint(ref p)) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Appends the Aether shapes of this collider, in the body's space, for an object scaled by
+    /// <paramref name="scale"/>; reports its own bad data once and appends nothing then.
+    /// </summary>
+    internal abstract void BuildShapes(Vector2 scale, List<Shape> shapes);
+
+    protected internal sealed override void OnEnabled()
+    {
+        World = Object.Runtime?.Physics;
+        World?.Register(this);
+    }
+
+    protected internal sealed override void OnDisabled()
+    {
+        World?.Unregister(this);
+    }
+
+    /// <summary>Shape data changed: rebuild now, so queries made this tick already see it.</summary>
+    protected void ShapeChanged()
+    {
+        if (World != null && IsActiveAndEnabled) World.Rebuild(this);
+    }
+
+    /// <summary>Puts this collider's fixtures on its rigid body, or on a fixed body of its own.</summary>
+    internal void Build(World aether)
+    {
+        Teardown(aether);
+        var rb = Object.GetComponent<RigidBody>();
+        if (rb != null && rb.Body == null) rb = null;
+        var pose = Pose2.Of(Object.Transform);
+        SyncedPose = pose;
+        Body body;
+        if (rb != null)
+        {
+            body = rb.Body!;
+            pose = rb.SyncedPose;
+        }
+        else
+        {
+            body = aether.CreateBody(pose.Position.ToAether(), pose.Angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
+            body.Tag = this;
+            OwnBody = body;
+        }
+        AttachedRigidBody = rb;
+        _shapeScratch.Clear();
+        try
+        {
+            BuildShapes(pose.Scale, _shapeScratch);
+        }
+        catch (Exception e)
+        {
+            _shapeScratch.Clear();
+            ReportBadShape("its shape could not be built (" + e.Message + ")");
+        }
+        for (int i = 0; i < _shapeScratch.Count; i++)
+        {
+            var f = body.CreateFixture(_shapeScratch[i]);
+            f.Tag = this;
+            f.IsSensor = _isTrigger;
+            f.Friction = _friction;
+            f.Restitution = _bounciness;
+            Fixtures.Add(f);
+            Proxies.Add(ShapeGeometry.ProxiesOf(f.Shape));
+            Radii.Add(ShapeGeometry.SurfaceRadius(f.Shape));
+        }
+        _shapeScratch.Clear();
+        rb?.FixturesChanged();
+    }
+
+    internal void Teardown(World aether)
+    {
+        if (OwnBody != null)
+        {
+            aether.Remove(OwnBody);
+            OwnBody = null;
+        }
+        else if (AttachedRigidBody?.Body is { } body)
+        {
+            for (int i = 0; i < Fixtures.Count; i++) body.Remove(Fixtures[i]);
+            AttachedRigidBody.FixturesChanged();
+        }
+        Fixtures.Clear();
+        Proxies.Clear();
+        Radii.Clear();
+        AttachedRigidBody = null;
+    }
+
+    /// <summary>Moves the own fixed body to the transform; rebuilds when the scale changed.</summary>
+    internal void SyncFromTransform(World aether)
+    {
+        if (OwnBody == null) return;
+        var pose = Pose2.Of(Object.Transform);
+        if (pose.Scale != SyncedPose.Scale) { Build(aether); return; }
+        if (pose.SamePlace(SyncedPose)) return;
+        SyncedPose = pose;
+        OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
+    }
+
+    protected void ReportBadShape(string problem) =>
+        Log.ErrorOnce("collider:" + Object.Id + ":" + GetType().Name,
+            $"{GetType().Name} on '{Object.Name}' is ignored by physics: {problem}.");
+
+    protected bool Accept(Vector2 v, string field)
+    {
+        if (AetherMath.IsFinite(v)) return true;
+        Log.ErrorOnce("collider-field:" + Object?.Id + GetType().Name + field, $"{GetType().Name} on '{Object?.Name}': ignored a non-finite {field}.");
+        return false;
+    }
+
+    protected static AVec Scaled(Vector2 p, Vector2 offset, Vector2 scale) => new((p.X + offset.X) * scale.X, (p.Y + offset.Y) * scale.Y);
 }

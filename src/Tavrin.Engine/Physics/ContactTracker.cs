@@ -1,0 +1,299 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using ATransform = nkast.Aether.Physics2D.Common.Transform;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// Trigger and collision contacts, begun / continuing / ended, found after every physics step and then
+/// told to both objects. Trigger contacts come from our own overlap tests of every trigger against every
+/// other collider in the world, so they happen however the colliders got there (teleports, transform
+/// moves, kinematic or fixed bodies). Collision contacts come from the solver's touching contacts of
+/// dynamic bodies. A contact whose collider left the world (disabled, destroyed) ends at the next step.
+/// Calls go out in the order the contacts were found: colliders and bodies in the order they entered the
+/// world, so a run repeats exactly.
+/// </summary>
+internal sealed class ContactTracker
+{
+    private sealed class Pair
+    {
+        public Collider A = null!, B = null!;
+        public long Key;
+        public int Stamp;
+        public bool IsTrigger;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    private enum Phase : byte { Begin, Continue, End }
+
+    private readonly struct Call
+    {
+        public readonly Pair Pair;
+        public readonly Phase Phase;
+        public Call(Pair pair, Phase phase) { Pair = pair; Phase = phase; }
+    }
+
+    private readonly Dictionary<long, Pair> _byKey = new();
+    private readonly List<Pair> _active = new();
+    private readonly Stack<Pair> _pool = new();
+    private readonly List<Call> _calls = new();
+    private readonly List<Collider> _candidates = new();
+    private readonly QueryReportFixtureDelegate _collect;
+    private int _stamp;
+
+    public ContactTracker() { _collect = Collect; }
+
+    public int ActiveCount => _active.Count;
+
+    /// <summary>Finds this step's contacts and tells them. <paramref name="colliders"/> and <paramref name="bodies"/> are in world order.</summary>
+    public void Update(World aether, List<Collider> colliders, List<RigidBody> bodies)
+    {
+        _stamp++;
+        _calls.Clear();
+        FindTriggerContacts(aether, colliders);
+        FindCollisions(bodies);
+        EndStale();
+        for (int i = 0; i < _calls.Count; i++) Tell(_calls[i]);
+        for (int i = 0; i < _calls.Count; i++)
+            if (_calls[i].Phase == Phase.End) _pool.Push(_calls[i].Pair);
+        _calls.Clear();
+    }
+
+    // ---- triggers -------------------------------------------------------------------------------
+
+    private void FindTriggerContacts(World aether, List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var trigger = colliders[i];
+            if (!trigger.IsTrigger || trigger.Fixtures.Count == 0) continue;
+            var box = trigger.Bounds;
+            var aabb = new AABB(box.Min.ToAether(), box.Max.ToAether());
+            _candidates.Clear();
+            _queryStamp++;
+            aether.QueryAABB(_collect, ref aabb);
+            for (int k = 0; k < _candidates.Count; k++)
+            {
+                var other = _candidates[k];
+                if (other == trigger || other.Object == trigger.Object) continue;
+                long key = KeyOf(trigger, other);
+                if (_byKey.TryGetValue(key, out var seen) && seen.Stamp == _stamp) continue;
+                if (Overlap(trigger, other)) Touch(key, trigger, other, isTrigger: true);
+            }
+        }
+    }
+
+    private int _queryStamp;
+
+    private bool Collect(Fixture fixture)
+    {
+        if (fixture.Tag is Collider c && c.QueryStamp != -_queryStamp)
+        {
+            // Negative stamps keep these apart from the queries' own stamps.
+            c.QueryStamp = -_queryStamp;
+            _candidates.Add(c);
+        }
+        return true;
+    }
+
+    internal static bool Overlap(Collider a, Collider b)
+    {
+        for (int i = 0; i < a.Fixtures.Count; i++)
+        {
+            var fa = a.Fixtures[i];
+            fa.Body.GetTransform(out ATransform xa);
+            for (int j = 0; j < b.Fixtures.Count; j++)
+            {
+                var fb = b.Fixtures[j];
+                fb.Body.GetTransform(out ATransform xb);
+                var pa = a.Proxies[i];
+                var pb = b.Proxies[j];
+                for (int ca = 0; ca < pa.Length; ca++)
+                for (int cb = 0; cb < pb.Length; cb++)
+                    if (ShapeGeometry.Gap(pa[ca], a.Radii[i], xa, pb[cb], b.Radii[j], xb, out _, out _) < PhysicsWorld.OverlapSlop) return true;
+            }
+        }
+        return false;
+    }
+
+    // ---- collisions -----------------------------------------------------------------------------
+
+    private void FindCollisions(List<RigidBody> bodies)
+    {
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var rb = bodies[i];
+            if (rb.Body == null || rb.BodyType != BodyType.Dynamic) continue;
+            for (var edge = rb.Body.ContactList; edge != null; edge = edge.Next)
+            {
+                var contact = edge.Contact;
+                if (!contact.IsTouching || !contact.Enabled) continue;
+                var fa = contact.FixtureA;
+                var fb = contact.FixtureB;
+                if (fa.IsSensor || fb.IsSensor) continue;
+                if (fa.Tag is not Collider ca || fb.Tag is not Collider cb) continue;
+                long key = KeyOf(ca, cb);
+                if (_byKey.TryGetValue(key, out var seen) && seen.Stamp == _stamp) continue;
+                var pair = Touch(key, ca, cb, isTrigger: false);
+                Describe(pair, contact);
+            }
+        }
+    }
+
+    private static void Describe(Pair pair, nkast.Aether.Physics2D.Dynamics.Contacts.Contact contact)
+    {
+        contact.GetWorldManifold(out AVec normal, out FixedArray2<AVec> points);
+        int count = contact.Manifold.PointCount;
+        Vector2 point = count >= 2 ? (points[0].ToNumerics() + points[1].ToNumerics()) * 0.5f : points[0].ToNumerics();
+        // Aether's normal points from fixture A to fixture B.
+        Vector2 n = normal.ToNumerics();
+        bool aIsFixtureA = contact.FixtureA.Tag == pair.A;
+        Vector2 towardsA = aIsFixtureA ? -n : n;
+        bool begun = pair.ForA.Collider == null;
+        Vector2 va = VelocityOf(pair.A, begun), vb = VelocityOf(pair.B, begun);
+        Fill(pair.ForA, pair.B, pair.A, point, towardsA, va - vb);
+        Fill(pair.ForB, pair.A, pair.B, point, -towardsA, vb - va);
+    }
+
+    private static Vector2 VelocityOf(Collider c, bool beforeStep)
+    {
+        var rb = c.AttachedRigidBody;
+        if (rb?.Body == null) return Vector2.Zero;
+        return beforeStep ? rb.VelocityBeforeStep : rb.Velocity;
+    }
+
+    private static void Fill(Collision c, Collider other, Collider own, Vector2 point, Vector2 normal, Vector2 relative)
+    {
+        c.Collider = other;
+        c.OwnCollider = own;
+        c.Point = point;
+        c.Normal = normal;
+        c.RelativeVelocity = relative;
+    }
+
+    // ---- bookkeeping ----------------------------------------------------------------------------
+
+    private static long KeyOf(Collider x, Collider y)
+    {
+        int a = x.Order, b = y.Order;
+        return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    }
+
+    private Pair Touch(long key, Collider x, Collider y, bool isTrigger)
+    {
+        if (_byKey.TryGetValue(key, out var pair) && pair.IsTrigger == isTrigger)
+        {
+            pair.Stamp = _stamp;
+            _calls.Add(new Call(pair, Phase.Continue));
+            return pair;
+        }
+        if (pair != null)
+        {
+            // The same two colliders switched between trigger and solid: the old contact ends first.
+            RemoveActive(pair);
+            _calls.Add(new Call(pair, Phase.End));
+        }
+        pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
+        bool xFirst = x.Order < y.Order;
+        pair.A = xFirst ? x : y;
+        pair.B = xFirst ? y : x;
+        pair.Key = key;
+        pair.Stamp = _stamp;
+        pair.IsTrigger = isTrigger;
+        pair.ForA.Collider = null!;
+        pair.ForB.Collider = null!;
+        _byKey[key] = pair;
+        _active.Add(pair);
+        _calls.Add(new Call(pair, Phase.Begin));
+        return pair;
+    }
+
+    private void RemoveActive(Pair pair)
+    {
+        _byKey.Remove(pair.Key);
+        _active.Remove(pair);
+    }
+
+    private void EndStale()
+    {
+        int kept = 0;
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var pair = _active[i];
+            if (pair.Stamp == _stamp) { _active[kept++] = pair; continue; }
+            _byKey.Remove(pair.Key);
+            _calls.Add(new Call(pair, Phase.End));
+        }
+        _active.RemoveRange(kept, _active.Count - kept);
+    }
+
+    // ---- telling --------------------------------------------------------------------------------
+
+    private static void Tell(in Call call)
+    {
+        var pair = call.Pair;
+        if (pair.IsTrigger)
+        {
+            TellTrigger(pair.A.Object, pair.B, call.Phase);
+            TellTrigger(pair.B.Object, pair.A, call.Phase);
+        }
+        else
+        {
+            TellCollision(pair.A.Object, pair.ForA, call.Phase);
+            TellCollision(pair.B.Object, pair.ForB, call.Phase);
+        }
+    }
+
+    private static void TellTrigger(SceneObject obj, Collider other, Phase phase)
+    {
+        var list = obj.ComponentList;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.TypeInfo.HasTriggerCalls || !c.Live || c.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Begin: c.OnTriggerBegin(other); break;
+                    case Phase.Continue: c.OnTriggerContinue(other); break;
+                    default: c.OnTriggerEnd(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ObjectRegistry.ReportFault(c, "Trigger" + phase, e);
+            }
+        }
+    }
+
+    private static void TellCollision(SceneObject obj, Collision collision, Phase phase)
+    {
+        if (collision.Collider == null) return;
+        var list = obj.ComponentList;
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.TypeInfo.HasCollisionCalls || !c.Live || c.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case Phase.Begin: c.OnCollisionBegin(collision); break;
+                    case Phase.Continue: c.OnCollisionContinue(collision); break;
+                    default: c.OnCollisionEnd(collision); break;
+                }
+            }
+            catch (Exception e)
+            {
+                ObjectRegistry.ReportFault(c, "Collision" + phase, e);
+            }
+        }
+    }
+}

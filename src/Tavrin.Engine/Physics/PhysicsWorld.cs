@@ -1,0 +1,143 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// The runtime's 2D physics: colliders and rigid bodies in an Aether world, stepped once per tick after
+/// the components' physics-step calls (not while the time scale is 0), and the queries game code asks of
+/// it (see <see cref="Physics"/>).
+/// <para>Each step: colliders without a rigid body follow their transforms; rigid bodies follow hand
+/// moves of theirs and get gravity and the forces asked for; Aether steps; dynamic and moving kinematic
+/// bodies write their poses back; trigger and collision contacts are found and told.</para>
+/// <para>Nothing of ours runs inside Aether's step, so bodies may be added and removed from any
+/// component call; a change asked for while Aether's world is locked waits until the step has ended.</para>
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Surfaces closer than this count as overlapping, so shapes that share an edge do not flicker in and out.</summary>
+    internal const float OverlapSlop = 1e-5f;
+
+    private readonly Runtime _runtime;
+    private readonly World _aether;
+    private readonly List<Collider> _colliders = new();
+    private readonly List<RigidBody> _bodies = new();
+    private readonly List<Component> _waitingForUnlock = new();
+    private readonly ContactTracker _contacts = new();
+    private Vector2 _gravity = new(0f, -9.81f);
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _aether = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        _rayClosest = RayClosest;
+        _rayAll = RayAll;
+        _collectCandidates = CollectCandidates;
+    }
+
+    /// <summary>World gravity in units per second²; each body scales it by its gravity scale.</summary>
+    public Vector2 Gravity
+    {
+        get => _gravity;
+        set { if (AetherMath.IsFinite(value)) _gravity = value; }
+    }
+
+    /// <summary>Whether queries hit trigger colliders. Off by default.</summary>
+    public bool QueriesHitTriggers { get; set; }
+
+    public int ColliderCount => _colliders.Count;
+    public int BodyCount => _bodies.Count;
+    /// <summary>Trigger and collision contacts alive after the last step.</summary>
+    public int ContactCount => _contacts.ActiveCount;
+
+    // ---- membership -----------------------------------------------------------------------------
+
+    internal void Register(Collider c)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
+        if (!c.Listed) { c.Listed = true; _colliders.Add(c); }
+        c.Build(_aether);
+    }
+
+    internal void Unregister(Collider c)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
+        if (c.Listed) { c.Listed = false; _colliders.Remove(c); }
+        c.Teardown(_aether);
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
+        if (c.Listed) c.Build(_aether);
+    }
+
+    internal void Register(RigidBody rb)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(rb); return; }
+        if (rb.Body != null) return;
+        _bodies.Add(rb);
+        rb.CreateBody(_aether);
+        RebuildCollidersOf(rb);
+    }
+
+    internal void Unregister(RigidBody rb)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(rb); return; }
+        var body = rb.Body;
+        if (body == null) return;
+        _bodies.Remove(rb);
+        // Detach the colliders first: they go back to fixed bodies of their own.
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].AttachedRigidBody == rb) _colliders[i].Teardown(_aether);
+        rb.Body = null;
+        RebuildCollidersOf(rb);
+        _aether.Remove(body);
+    }
+
+    internal void RebuildCollidersOf(RigidBody rb)
+    {
+        var list = rb.Object.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.Listed) c.Build(_aether);
+    }
+
+    private void ApplyWaiting()
+    {
+        for (int i = 0; i < _waitingForUnlock.Count; i++)
+        {
+            var c = _waitingForUnlock[i];
+            bool live = c.IsActiveAndEnabled && !c.IsDestroyed;
+            if (c is Collider col) { if (live) Register(col); else Unregister(col); }
+            else if (c is RigidBody rb) { if (live) Register(rb); else Unregister(rb); }
+        }
+        _waitingForUnlock.Clear();
+    }
+
+    // ---- stepping -------------------------------------------------------------------------------
+
+    /// <summary>Moves every collider without a rigid body to its transform (done before each step; call it after moving colliders by hand if a query must see the move in the same tick).</summary>
+    public void SyncTransforms()
+    {
+        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncFromTransform(_aether);
+    }
+
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
+        ApplyWaiting();
+        SyncTransforms();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(_gravity);
+        try
+        {
+            _aether.Step(dt);
+        }
+        catch (Exception e)
+        {
+            Log.ErrorOnce("physics-step", $"The physics step failed: {e.GetType().Name}: {e.Message}");
+        }
+        ApplyWaiting();
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
+        _contacts.Update(_aether, _colliders, _bodies);
+    }
+}
