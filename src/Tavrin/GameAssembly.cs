@@ -1,1 +1,0 @@
-namespace Tavrin; internal static class GameAssembly { }

@@ -1,0 +1,103 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+public delegate void RewardedAdResult(bool isSuccess);
+
+/// <summary>
+/// Keeps one rewarded video loaded, shows it on request and tells the subscribers of <see cref="AdResult"/>
+/// the outcome on the frame after the video closed (always a success, as the network reports it).
+/// </summary>
+public class RewardedAds : Component
+{
+    public static RewardedAds? Instance;
+
+    private static RewardedAdResult? _adResult;
+
+    /// <summary>Subscribing and unsubscribing swap the whole list atomically, so they are safe from any thread.</summary>
+    public static event RewardedAdResult AdResult
+    {
+        add
+        {
+            RewardedAdResult? seen, updated;
+            do { seen = _adResult; updated = (RewardedAdResult?)Delegate.Combine(seen, value); }
+            while (Interlocked.CompareExchange(ref _adResult, updated, seen) != seen);
+        }
+        remove
+        {
+            RewardedAdResult? seen, updated;
+            do { seen = _adResult; updated = (RewardedAdResult?)Delegate.Remove(seen, value); }
+            while (Interlocked.CompareExchange(ref _adResult, updated, seen) != seen);
+        }
+    }
+
+    public string AndroidID = "dp-jto-wqk-6473939663199178/1190882293";
+    public string iOSID = "we-fof-ohc-2261090314171968/5278020767";
+    public IRewardedAd? rewardedAd;
+    public bool IsAdOn;
+
+    protected internal override void OnFirstFrame()
+    {
+        Instance = this;
+        LoadAd();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (!IsAdOn) return;
+        Volatile.Read(ref _adResult)?.Invoke(true);
+        IsAdOn = false;
+    }
+
+    public void LoadAd()
+    {
+        if (rewardedAd != null)
+        {
+            rewardedAd.Destroy();
+            rewardedAd = null;
+        }
+        var client = Runtime.Current.Ads;
+        if (client == null) return;
+        client.LoadRewarded(AndroidID, client.CreateRequest(), OnLoaded);
+    }
+
+    private void OnLoaded(IRewardedAd? ad, AdError? error)
+    {
+        if (ad == null || error != null)
+        {
+            Log.Error("Rewarded ad failed to load an ad with error : " + error);
+            return;
+        }
+        if (IsDestroyed) { ad.Destroy(); return; }
+        Log.Info("Rewarded ad loaded with response : " + ad.ResponseInfo);
+        rewardedAd = ad;
+        ad.FullScreenClosed += RewardedAd_OnAdFullScreenContentClosed;
+        ad.Paid += RewardedAd_OnAdPaid;
+    }
+
+    public bool isRewardedAdReady() => rewardedAd != null && rewardedAd.CanShow;
+
+    public void ShowRewardedAds()
+    {
+        if (rewardedAd == null || !rewardedAd.CanShow) return;
+        rewardedAd.Show(_ => Log.Info("Show rewarded"));
+    }
+
+    public void RewardedAd_OnAdFullScreenContentClosed()
+    {
+        IsAdOn = true;
+        if (!IsDestroyed) LoadAd();
+    }
+
+    public void RewardedAd_OnAdPaid(AdValue value) { _ = value; }
+
+    public void LogWatchRewardedEvent() { }
+    public void LogGetRewardedEvent() { }
+
+    protected internal override void OnDestroyed()
+    {
+        rewardedAd?.Destroy();
+        rewardedAd = null;
+        if (Instance == this) Instance = null;
+    }
+}

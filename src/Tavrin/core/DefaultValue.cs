@@ -1,0 +1,23 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>First-run values of the stored progress; its presence also tells the game was entered through the menus.</summary>
+public class DefaultValue : Component
+{
+    public static DefaultValue? Instance;
+
+    public int defaultCoin = 300;
+    public bool defaultBulletMax;
+    public int defaultBullet;
+
+    protected internal override void OnCreate()
+    {
+        Instance = this;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        Object.KeepAcrossLoads();
+    }
+}

@@ -1,0 +1,235 @@
+using System.Collections;
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>
+/// The controller of one level: its state, its player, the respawn point, the layer masks others use, and
+/// the game-over, continue and finish sequences. It raises the level's game events to every listener.
+/// </summary>
+public class GameManager : Component
+{
+    public enum GameState { Menu = 0, Playing = 1, Dead = 2, Finish = 3, Waiting = 4 }
+
+    public static GameManager? Instance;
+
+    public GameState State = GameState.Menu;
+    public LayerMask playerLayer;
+    public LayerMask enemyLayer;
+    public LayerMask groundLayer;
+    public bool isWatchingAd;
+    public int continueCoinCost = 30;
+    public Template? FloatingText;
+    public MenuManager? menuManager;
+    public Vector2 currentCheckpoint;
+    public bool hasKey;
+    public Player? Player;
+    public SoundManager? soundManager;
+    public int MissionStarCollected;
+    public bool hideGUI;
+    public int Point;
+
+    private const int UnlockAllHighestLevel = 9999;
+    private const int DeveloperCoinGift = 999999;
+    private const float ContinueProtectionWait = 1.5f;
+
+    protected internal override void OnCreate()
+    {
+        Time.TargetFrameRate = 60;
+        Instance = this;
+        State = GameState.Menu;
+        Player = SceneObject.FindByType<Player>();
+
+        var holder = CharacterHolder.Instance;
+        if (holder.IsAlive() && holder.CharacterPicked != null && Player.IsAlive())
+        {
+            var scenePlayer = Player.Object;
+            var picked = holder.CharacterPicked.Create(scenePlayer.Transform.Position, scenePlayer.Transform.Rotation);
+            scenePlayer.Destroy();
+            Player = picked.GetComponent<Player>();
+        }
+
+        var startPoint = SceneObject.FindWithTag("StartPoint");
+        if (startPoint != null && Player.IsAlive()) Player.Transform.Position = startPoint.Transform.Position;
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        menuManager = SceneObject.FindByType<MenuManager>();
+        if (Player.IsAlive())
+        {
+            var p = Player.Transform.Position;
+            currentCheckpoint = new Vector2(p.X, p.Y);
+        }
+        soundManager = SceneObject.FindByType<SoundManager>();
+        if (SoundManager.Instance.IsAlive()) SoundManager.PlaySfx(SoundManager.Instance.beginSoundInMainMenu);
+    }
+
+    protected internal override void OnFrame() => DeveloperShortcuts();
+
+    public void StartGame()
+    {
+        State = GameState.Playing;
+        ListenerBroadcast.Broadcast(ListenerBroadcast.Play);
+        SoundManager.PlayGameMusic();
+    }
+
+    public bool canBeSave()
+    {
+        if (GlobalValue.SavedCoins >= continueCoinCost) return true;
+        return RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
+    }
+
+    public void GameOver(bool forceGameOver) => StartRoutine(GameOverCo(forceGameOver));
+
+    /// <summary>The end of a life: a continue offer when one can be paid for, else the end of the level. Runs to its end at once.</summary>
+    public IEnumerator GameOverCo(bool forceGameOver)
+    {
+        ControllerInput.shooting = false;
+        if (State == GameState.Dead) yield break;
+
+        if (State != GameState.Waiting)
+        {
+            GlobalValue.Attempt += 1;
+            if (InterstitalAd.Instance.IsAlive()) InterstitalAd.Instance.ShowInterstitialAd();
+        }
+
+        if (!forceGameOver && canBeSave())
+        {
+            if (State == GameState.Dead || State == GameState.Waiting) yield break;
+            State = GameState.Waiting;
+            if (Player.IsAlive()) Player.Kill();
+            if (ControllerInput.Instance.IsAlive()) ControllerInput.Instance.StopMove();
+            var menu = MenuManager.Instance;
+            if (menu.IsAlive())
+            {
+                menu.GUI?.SetActive(false);
+                if (menu.controlInput.IsAlive()) menu.controlInput.ResetOri();
+            }
+            SoundManager.Instance?.PauseMusic(true);
+            if (menu.IsAlive()) menu.OpenSaveMe(true);
+            yield break;
+        }
+
+        ListenerBroadcast.Broadcast(ListenerBroadcast.GameOver);
+        if (ControllerInput.Instance.IsAlive()) ControllerInput.Instance.StopMove();
+        State = GameState.Dead;
+        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.GameOver();
+        if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundGameover, 0.5f);
+        SoundManager.Instance?.PauseMusic(true);
+        GlobalValue.ResetLives();
+    }
+
+    public void Continue() => StartRoutine(ContinueCo());
+
+    public IEnumerator ContinueCo()
+    {
+        ListenerBroadcast.Broadcast(ListenerBroadcast.OnRespawn);
+        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.OpenSaveMe(false);
+        if (Player.IsAlive()) Player.RespawnAt(currentCheckpoint);
+        yield return Wait.Seconds(ContinueProtectionWait);
+        State = GameState.Playing;
+        if (!hideGUI && MenuManager.Instance.IsAlive()) MenuManager.Instance.GUI?.SetActive(true);
+        SoundManager.Instance?.PauseMusic(false);
+    }
+
+    public void GameFinish(int delay)
+    {
+        if (State == GameState.Finish) return;
+        State = GameState.Finish;
+        ListenerBroadcast.Broadcast(ListenerBroadcast.Success);
+        Invoke(nameof(FinishGame), delay);
+    }
+
+    public void FinishGame()
+    {
+        if (Player.IsAlive()) Player.GameFinish();
+        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.Gamefinish();
+        SoundManager.Instance?.PauseMusic(true);
+        if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundGamefinish, 0.3f);
+    }
+
+    public void UnlockLevel()
+    {
+        if (GlobalValue.levelPlaying != GlobalValue.LevelHighest) return;
+        GlobalValue.LevelHighest += 1;
+        Log.Warning("Unlock new level");
+    }
+
+    public void ResetLevel()
+    {
+        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.RestartGame();
+    }
+
+    public void AddPoint(int addpoint) => Point += addpoint;
+
+    public void AddBullet(int addbullet)
+    {
+        if (DefaultValue.Instance.IsAlive() && DefaultValue.Instance.defaultBulletMax)
+        {
+            Log.Warning("NO LIMIT BULLET");
+            return;
+        }
+        GlobalValue.Bullets += addbullet;
+    }
+
+    public bool isHasKey
+    {
+        get => hasKey;
+        set
+        {
+            if (KeyUI.Instance.IsAlive())
+            {
+                if (value) KeyUI.Instance.Get(); else KeyUI.Instance.Used();
+            }
+            hasKey = value;
+        }
+    }
+
+    public void PauseCamera(bool pause)
+    {
+        var follow = CameraFollow.Instance;
+        if (!follow.IsAlive()) return;
+        follow.pauseCamera = pause;
+        if (!pause) follow.isMovingCameraToPlayer = true;
+    }
+
+    public void SaveCheckPoint(Vector2 newCheckpoint) => currentCheckpoint = newCheckpoint;
+
+    public void ShowFloatingText(string text, Vector2 positon, Color color)
+    {
+        if (FloatingText == null) return;
+        var menu = MenuManager.Instance;
+        var obj = FloatingText.Create(menu.IsAlive() ? menu.Transform : null);
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            var screen = camera.WorldToScreenPoint(new Vector3(positon, 0));
+            obj.Transform.Position = screen;
+        }
+        obj.GetComponent<FloatingText>()?.SetText(text, color);
+    }
+
+    private void DeveloperShortcuts()
+    {
+        if (!Input.IsHeld(Key.LeftControl)) return;
+        if (Input.IsPressed(Key.R))
+        {
+            Scenes.Load(Scenes.ActiveBuildIndex);
+        }
+        if (Input.IsHeld(Key.LeftShift) && Input.IsPressed(Key.R))
+        {
+            Store.DeleteAll();
+            Scenes.Load(0);
+        }
+        if (Input.IsPressed(Key.G)) GlobalValue.SavedCoins += DeveloperCoinGift;
+        if (Input.IsPressed(Key.F)) FinishGame();
+        if (Input.IsPressed(Key.U))
+        {
+            GlobalValue.UnlockEverything();
+            Scenes.LoadAsync(1);
+            if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundClick);
+        }
+    }
+}

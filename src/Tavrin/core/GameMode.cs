@@ -1,0 +1,22 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>Fixes the frame rate; survives scene loads.</summary>
+public class GameMode : Component
+{
+    public static GameMode? Instance;
+
+    public int setFPS = 60;
+
+    protected internal override void OnCreate()
+    {
+        Instance = this;
+        Object.KeepAcrossLoads();
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        Time.TargetFrameRate = setFPS;
+    }
+}

@@ -1,0 +1,96 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+public enum UPGRADE_ITEM_TYPE { sword = 0, dart = 1, dartHoler = 2, shield = 3, doggeRecharge = 4 }
+
+/// <summary>
+/// Every stored key of the game and the run-time globals that live for one run. Getters read the store
+/// each time and setters write at once: nothing is cached.
+/// </summary>
+public static class GlobalValue
+{
+    // ---- run-time globals (never stored) --------------------------------------------------------
+    public static GunTypeID? currentGunTypeID;
+    public static SceneObject? currentHighestLevelObj;
+    public static bool isFirstOpenMainMenu = true;
+    public static int themePlaying = 1;
+    public static int levelPlaying = -1;
+    public static int totalLevel = 1;
+    public const string WorldReached = "WorldReached";
+    public const string Coins = "Coins";
+    public const string Character = "Character";
+    public const string ChoosenCharacterID = "choosenCharacterID";
+    public const string ChoosenCharacterInstanceID = "ChoosenCharacterInstanceID";
+    public static Template? CharacterPrefab;
+    public static int normalBulletLimited = 6;
+    public static bool isSound = true;
+    public static bool isMusic = true;
+
+    /// <summary>Coins read from an empty store when the game was not entered through the menus.</summary>
+    private const int CoinsWithoutDefaultValue = 99999;
+
+    // ---- stored values --------------------------------------------------------------------------
+    public static int SavedCoins
+    {
+        get => Store.GetInt(Coins, DefaultValue.Instance.IsAlive() ? DefaultValue.Instance.defaultCoin : CoinsWithoutDefaultValue);
+        set => Store.SetInt(Coins, value);
+    }
+
+    public static int LevelHighest
+    {
+        get => Store.GetInt(themePlaying + "LevelHighest", 1);
+        set => Store.SetInt(themePlaying + "LevelHighest", value);
+    }
+
+    public static int Bullets
+    {
+        get
+        {
+            int v = Store.GetInt("Bullets", 3);
+            return v < 0 ? 0 : Math.Min(v, getDartLimited());
+        }
+        set => Store.SetInt("Bullets", value);
+    }
+
+    public static int powerBullet { get => Store.GetInt("powerBullet", 0); set => Store.SetInt("powerBullet", value); }
+    public static int Attempt { get => Store.GetInt("Attempt", 0); set => Store.SetInt("Attempt", value); }
+    public static int storeGod { get => Store.GetInt("storeGod", 0); set => Store.SetInt("storeGod", value); }
+    public static int Scroll { get => Store.GetInt("Scroll", 0); set => Store.SetInt("Scroll", value); }
+    public static int lastDayShowNativeAd1 { get => Store.GetInt("lastDayShowNativeAd1", 0); set => Store.SetInt("lastDayShowNativeAd1", value); }
+    public static int lastDayShowNativeAd2 { get => Store.GetInt("lastDayShowNativeAd2", 0); set => Store.SetInt("lastDayShowNativeAd2", value); }
+    public static int lastDayShowNativeAd3 { get => Store.GetInt("lastDayShowNativeAd3", 0); set => Store.SetInt("lastDayShowNativeAd3", value); }
+
+    public static bool RemoveAds { get => GetBool("RemoveAds"); set => SetBool("RemoveAds", value); }
+    public static bool isSetDefaultValue { get => GetBool("isSetDefaultValue"); set => SetBool("isSetDefaultValue", value); }
+    public static bool isOpenRateButton { get => GetBool("isOpenRateButton"); set => SetBool("isOpenRateButton", value); }
+
+    public static int getDartLimited() => normalBulletLimited + (int)UpgradeItemPower(nameof(UPGRADE_ITEM_TYPE.dartHoler));
+
+    public static int UpgradedItem(string name) => Store.GetInt(name, 0);
+    public static void UpgradedItem(string name, int value) => Store.SetInt(name, value);
+
+    public static float UpgradeItemPower(string name) => Store.GetFloat(name + "UpgradeItemPower", 0f);
+    public static void UpgradeItemPower(string name, float value) => Store.SetFloat(name + "UpgradeItemPower", value);
+
+    public static void SetScrollLevelAte(int scrollID) => Store.SetInt("AteScroll" + levelPlaying + scrollID, 1);
+    public static bool IsScrollLevelAte(int scrollID) => Store.GetInt("AteScroll" + levelPlaying + scrollID, 0) == 1;
+    public static bool IsScrollLevelAte(int level, int scrollID) => Store.GetInt("AteScroll" + level + scrollID, 0) == 1;
+
+    public static bool isPicked(GunTypeID gunID) => Store.GetString("GUNTYPE" + gunID.gunType, "") == gunID.gunID;
+    public static void pickGun(GunTypeID gunID) => Store.SetString("GUNTYPE" + gunID.gunType, gunID.gunID);
+
+    /// <summary>Forgets the gun carried over from earlier levels (on game over).</summary>
+    public static void ResetLives() => currentGunTypeID = null;
+
+    /// <summary>Unlocks every world and level, as the main menu's button and the developer shortcut do.</summary>
+    public static void UnlockEverything()
+    {
+        Store.SetInt(WorldReached, int.MaxValue);
+        for (int n = 1; n <= 99; n++) Store.SetInt(n.ToString(System.Globalization.CultureInfo.InvariantCulture), 10000);
+        LevelHighest = 9999;
+    }
+
+    private static bool GetBool(string key) => Store.GetInt(key, 0) == 1;
+    private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+}

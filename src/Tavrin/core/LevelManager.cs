@@ -1,0 +1,35 @@
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>Creates the level's map when the level scene starts.</summary>
+public class LevelManager : Component
+{
+    public const string LevelMapPath = "LevelMap/Final Level/Level Map ";
+
+    public static LevelManager? Instance;
+
+    public Template? testLevelMap;
+    public CameraFollow? Camera;
+
+    protected internal override void OnCreate()
+    {
+        Instance = this;
+        if (DefaultValue.Instance.IsAlive())
+        {
+            // Entered through the menus: the map of the chosen level.
+            var map = Assets.Load<Template>(LevelMapPath + GlobalValue.levelPlaying);
+            map?.Create(Vector3.Zero, Quaternion.Identity);
+        }
+        else
+        {
+            testLevelMap?.Create(Vector3.Zero, Quaternion.Identity);
+        }
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        Camera = SceneObject.FindByType<CameraFollow>();
+    }
+}

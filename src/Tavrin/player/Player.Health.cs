@@ -1,0 +1,205 @@
+using System.Collections;
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>The player's life: damage with a short invulnerability, regeneration, death, respawn, finish, teleport.</summary>
+public partial class Player
+{
+    public int maxHealth;
+    public Template? HurtEffect;
+    public Template? respawnFX;
+    public float rateGetDmg = 0.5f;
+    public bool isBlinking;
+    public float knockbackForce = 10;
+    public AudioClip? respawnSound;
+    public AudioClip?[] hurtSound = Array.Empty<AudioClip?>();
+    public float hurtSoundVolume = 0.5f;
+    public AudioClip?[] deadSound = Array.Empty<AudioClip?>();
+    public float deadSoundVolume = 0.5f;
+    public bool isDead;
+    public float regenRate = 5;
+    public float delayBeforeRegen = 3;
+    public RoutineHandle regenCoroutine;
+
+    private const float RespawnProtection = 1.5f;
+    private const float RespawnSoundVolume = 0.8f;
+    private const float DeathHopSpeed = 7f;
+    private const float BlinkStep = 0.1f;
+    private const float CheckpointProbeLength = 100f;
+    private const float TeleportFadeRate = 3f;
+
+    public int Health { get; set; }
+
+    public void TakeDamage(int damage, Vector2 force, SceneObject instigator, Vector3 hitPoint)
+    {
+        if (godMode)
+        {
+            Log.Error("Player is in god mode");
+            return;
+        }
+        if (!isPlaying || isBlinking) return;
+
+        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
+        if (HurtEffect != null && PoolingSystemHelper.instance.IsAlive())
+        {
+            var at = hitPoint.LengthSquared() < 1e-10f && instigator.IsAlive() ? instigator.Transform.Position : hitPoint;
+            PoolingSystemHelper.GetNextObject(HurtEffect, at, true);
+        }
+
+        Health -= damage;
+        if (regenCoroutine.IsValid)
+        {
+            StopRoutine(regenCoroutine);
+            regenCoroutine = default;
+        }
+
+        if (Health <= 0)
+        {
+            GameManager.Instance?.GameOver(false);
+        }
+        else
+        {
+            regenCoroutine = StartRoutine(RegenHealth());
+            anim?.SetTrigger("hurt");
+            StartRoutine(BlinkingCo(rateGetDmg));
+        }
+
+        if (instigator.IsAlive() && !isBlinking)
+            velocity = new Vector3(instigator.Transform.Position.X > Transform.Position.X ? -knockbackForce : knockbackForce, 0, 0);
+    }
+
+    public void GiveHealth(int hearthToGive, SceneObject? instigator)
+    {
+        Health = Math.Min(Health + hearthToGive, maxHealth);
+    }
+
+    private IEnumerator BlinkingCo(float time)
+    {
+        isBlinking = true;
+        int count = (int)(time * 0.5f / BlinkStep);
+        for (int i = 0; i < count; i++)
+        {
+            yield return Wait.Seconds(BlinkStep);
+            yield return Wait.Seconds(BlinkStep);
+        }
+        isBlinking = false;
+    }
+
+    private IEnumerator RegenHealth()
+    {
+        yield return Wait.Seconds(delayBeforeRegen);
+        float level = Health;
+        while (Health < maxHealth)
+        {
+            level += regenRate * Time.Delta;
+            Health = Math.Clamp((int)level, 0, maxHealth);
+            yield return null;
+        }
+        regenCoroutine = default;
+    }
+
+    public void Kill()
+    {
+        if (!isPlaying) return;
+        isPlaying = false;
+        forceStannding = false;
+        isDead = true;
+        StopAllRoutines();
+        regenCoroutine = default;
+        ForceStandingCoDo = default;
+        input = Vector2.Zero;
+        SoundManager.PlaySfx(deadSound, deadSoundVolume);
+        anim?.SetTrigger("dead");
+        if (!isBlinking) velocity = new Vector3(0, DeathHopSpeed, 0);
+        Health = 0;
+    }
+
+    public void RespawnAt(Vector2 pos)
+    {
+        Transform.Position = new Vector3(pos.X, pos.Y, 0);
+        respawnFX?.Create(Transform.Position, respawnFX.Root.LocalRotation);
+        Health = maxHealth;
+        isPlaying = true;
+        isDead = false;
+        SoundManager.PlaySfx(respawnSound, RespawnSoundVolume);
+        ResetAnimation();
+        controller.HandlePhysic = true;
+        StartRoutine(BlinkingCo(RespawnProtection));
+    }
+
+    public void ResetAnimation()
+    {
+        if (anim == null) return;
+        anim.SetTrigger("reset");
+        anim.SetFloat("speed", 0);
+        anim.SetFloat("height_speed", 0);
+        anim.SetBool("isGrounded", true);
+    }
+
+    public void GameFinish()
+    {
+        isPlaying = false;
+        input = Vector2.Zero;
+        anim?.SetTrigger("finish");
+    }
+
+    public void Teleport(Transform newPos, float timer) => StartRoutine(TeleportCo(newPos, timer));
+
+    private IEnumerator TeleportCo(Transform newPos, float timer)
+    {
+        isPlaying = false;
+        input = Vector2.Zero;
+        float fade = 1;
+        while (fade > 0)
+        {
+            fade -= TeleportFadeRate * Time.Delta;
+            yield return null;
+        }
+        Transform.Position = newPos.Position;
+        yield return Wait.Seconds(timer);
+        isPlaying = true;
+        yield return null;
+        isPlaying = false;
+        fade = 0;
+        while (fade < 1)
+        {
+            fade += TeleportFadeRate * Time.Delta;
+            yield return null;
+        }
+        isPlaying = true;
+    }
+
+    public void IPlay() => isPlaying = true;
+    public void ISuccess() { }
+    public void IPause() { }
+    public void IUnPause() { }
+    public void IGameOver() => Kill();
+    public void IOnRespawn() { }
+    public void IOnStopMovingOn() { }
+    public void IOnStopMovingOff() { }
+
+    protected internal override void OnTriggerBegin(Collider other)
+    {
+        if (!isPlaying) return;
+        var otherObject = other.Object;
+        otherObject.GetComponent<TriggerEvent>()?.OnContactPlayer();
+
+        if (otherObject.CompareTag("Checkpoint") && GameManager.Instance.IsAlive())
+        {
+            var from = otherObject.Transform.Position;
+            var origin = new Vector2(from.X, from.Y);
+            var hit = Physics.Raycast(origin, -Vector2.UnitY, CheckpointProbeLength, GameManager.Instance.groundLayer);
+            GameManager.Instance.currentCheckpoint = hit.Collider != null ? hit.Point : origin;
+        }
+        if (otherObject.CompareTag("DeadZone")) GameManager.Instance?.GameOver(false);
+        otherObject.GetComponent<ICanCollect>()?.Collect();
+    }
+
+    protected internal override void OnTriggerContinue(Collider other)
+    {
+        if (!isPlaying) return;
+        other.Object.GetComponent<ItemType>()?.Collect();
+    }
+}

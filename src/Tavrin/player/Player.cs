@@ -1,0 +1,286 @@
+using System.Collections;
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>
+/// The character the user controls: input, horizontal acceleration, gravity and the variable jump,
+/// one-way drops, lying down, facing, aim, the animator and the camera each frame. Its life (damage,
+/// regeneration, death, respawn) is in Player.Health.cs; shooting and grenades in Player.Weapons.cs.
+/// </summary>
+public partial class Player : Component, ICanTakeDamage, IListener
+{
+    public bool godMode;
+    public Animator? anim;
+    public Sprite? headIcon;
+    public Collider? standUpCollider;
+    public float extraDamage = 1;
+    public float moveSpeed = 3;
+    public float accelerationTimeAirborne = 0.2f;
+    public float accelerationTimeGrounded = 0.1f;
+    public float maxJumpHeight = 3;
+    public float minJumpHeight = 1;
+    public float timeToJumpApex = 0.4f;
+    public int numberOfJumpMax = 1;
+    public int numberOfJumpLeft;
+    public AudioClip?[] jumpSound = Array.Empty<AudioClip?>();
+    public float jumpSoundVolume = 0.5f;
+    public AudioClip? landSound;
+    public float landSoundVolume = 0.5f;
+    public bool isPlayedLandSound;
+    public float gravity;
+    public float maxJumpVelocity;
+    public float minJumpVelocity;
+    public Vector3 velocity;
+    public float velocityXSmoothing;
+    public bool isFacingRight;
+    public Vector2 input;
+    public Controller2D controller = null!;
+    public bool isPlaying;
+    public bool isFinish;
+    public bool forceStannding;
+    public bool isFrozen;
+    public RoutineHandle ForceStandingCoDo;
+    public int aim_angle;
+    public bool isLieDown;
+
+    /// <summary>How far below the bottom of the camera view the character may fall before the life ends.</summary>
+    private const float FallOutOfViewMargin = 2f;
+    private const float InputDeadZone = 0.3f;
+    private const float FlipThreshold = 0.2f;
+    private int _playerLayer = -1;
+
+    public bool isGrounded => controller.collisions.below;
+
+    protected internal override void OnCreate()
+    {
+        controller = GetComponent<Controller2D>()!;
+        anim ??= GetComponent<Animator>();
+        if (controller == null) Log.Error($"Player '{Object.Name}' has no Controller2D.");
+    }
+
+    protected internal override void OnFirstFrame()
+    {
+        if (CameraFollow.Instance.IsAlive()) CameraFollow.Instance.manualControl = true;
+
+        gravity = -2 * maxJumpHeight / (timeToJumpApex * timeToJumpApex);
+        maxJumpVelocity = MathF.Abs(gravity) * timeToJumpApex;
+        minJumpVelocity = MathF.Sqrt(2 * MathF.Abs(gravity) * minJumpHeight);
+
+        isFacingRight = Transform.LocalScale.X > 0;
+        Health = maxHealth;
+        numberOfJumpLeft = numberOfJumpMax;
+        _playerLayer = LayerMask.NameToLayer("Player");
+        SetUpWeapons();
+    }
+
+    protected internal override void OnFrame()
+    {
+        if (isFrozen || controller == null) return;
+        HandleAnimation();
+        GetInput();
+
+        if (standUpCollider != null) standUpCollider.Enabled = !isLieDown;
+
+        float targetVelocityX = input.X * moveSpeed;
+        velocity.X = Smoothing.SmoothDamp(velocity.X, targetVelocityX, ref velocityXSmoothing,
+            controller.collisions.below ? accelerationTimeGrounded : accelerationTimeAirborne, float.PositiveInfinity, Time.Delta);
+        if (MathF.Abs(input.X) < InputDeadZone) velocity.X = 0;
+        velocity.Y += gravity * Time.Delta;
+
+        if (controller.collisions.below)
+        {
+            if (!isPlayedLandSound)
+            {
+                isPlayedLandSound = true;
+                SoundManager.PlaySfx(landSound, landSoundVolume);
+            }
+        }
+        else isPlayedLandSound = false;
+
+        if (!isBlinking && isPlaying && _playerLayer >= 0) Object.Layer = _playerLayer;
+
+        var camera = Camera.Main;
+        if (camera != null)
+        {
+            float viewBottom = camera.ViewportToWorldPoint(Vector3.Zero).Y;
+            if (viewBottom - Transform.Position.Y > FallOutOfViewMargin) GameManager.Instance?.GameOver(false);
+        }
+    }
+
+    protected internal override void OnAfterFrame()
+    {
+        if (isFrozen || controller == null) return;
+        var follow = CameraFollow.Instance;
+        if (follow.IsAlive())
+        {
+            if ((controller.raycastOrigins.bottomLeft.X < follow._min.X && velocity.X < 0)
+                || (controller.raycastOrigins.bottomRight.X > follow._max.X && velocity.X > 0))
+                velocity.X = 0;
+        }
+        if (forceStannding) velocity.X = 0;
+        if (GameManager.Instance == null || GameManager.Instance.State != GameManager.GameState.Playing) velocity.X = 0;
+        if (follow.IsAlive() && controller.raycastOrigins.bottomLeft.Y < follow._min.Y) GameManager.Instance?.GameOver(false);
+
+        controller.Move(velocity * Time.Delta, input, false);
+
+        if (!isDead && follow.IsAlive()) follow.DoFollowPlayer();
+
+        if (controller.collisions.above || controller.collisions.below) velocity.Y = 0;
+        if (controller.collisions.below)
+        {
+            numberOfJumpLeft = 0;
+            CheckBelow();
+        }
+    }
+
+    private void GetInput()
+    {
+        input = new Vector2(ControllerInput.Horizontak + Input.GetAxis("Horizontal"),
+                            ControllerInput.Vertical + Input.GetAxis("Vertical"));
+        if ((input.X < -FlipThreshold && isFacingRight) || (input.X > FlipThreshold && !isFacingRight)) Flip();
+    }
+
+    public void Flip()
+    {
+        if (forceStannding) return;
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+        isFacingRight = Transform.LocalScale.X > 0;
+    }
+
+    public void Jump()
+    {
+        if (!isPlaying || forceStannding) return;
+        if (!controller.collisions.below)
+        {
+            numberOfJumpLeft--;
+            if (numberOfJumpLeft < 1) return;
+            anim?.SetTrigger("doubleJump");
+            velocity.Y = minJumpVelocity;
+            SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
+            return;
+        }
+        if (input.Y == -1)
+        {
+            controller.JumpDown();
+            return;
+        }
+        velocity.Y = maxJumpVelocity;
+        SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
+        numberOfJumpLeft = numberOfJumpMax;
+    }
+
+    public void JumpOff()
+    {
+        if (velocity.Y > minJumpVelocity) velocity.Y = minJumpVelocity;
+    }
+
+    public void MoveLeft()
+    {
+        if (!isPlaying) return;
+        input = new Vector2(-1, 0);
+        if (isFacingRight) Flip();
+    }
+
+    public void MoveRight()
+    {
+        if (!isPlaying) return;
+        input = new Vector2(1, 0);
+        if (!isFacingRight) Flip();
+    }
+
+    public void FallDown() => input = new Vector2(0, -1);
+
+    public void StopMove() => input = Vector2.Zero;
+
+    public void SetForce(Vector2 force, bool springPush = false)
+    {
+        if (springPush) numberOfJumpLeft = numberOfJumpMax;
+        else if (isBlinking) return;
+        velocity = new Vector3(force.X, force.Y, 0);
+    }
+
+    public void AddForce(Vector2 force)
+    {
+        velocity.X += force.X;
+        velocity.Y += force.Y;
+    }
+
+    public void ForceStanding(float delay)
+    {
+        if (ForceStandingCoDo.IsValid) StopRoutine(ForceStandingCoDo);
+        ForceStandingCoDo = StartRoutine(ForceStandingCo(delay));
+    }
+
+    private IEnumerator ForceStandingCo(float delay)
+    {
+        input.X = 0;
+        velocity.X = 0;
+        forceStannding = true;
+        yield return Wait.Seconds(delay);
+        forceStannding = false;
+    }
+
+    public void PausePlayer(bool pause)
+    {
+        isPlaying = !pause;
+        input = Vector2.Zero;
+    }
+
+    public void Frozen(bool is_enable)
+    {
+        input = Vector2.Zero;
+        velocity = Vector3.Zero;
+        isFrozen = is_enable;
+        if (anim != null) anim.Enabled = !is_enable;
+    }
+
+    public void AnimSetTrigger(string name) => anim?.SetTrigger(name);
+    public void AnimSetFloat(string name, float value) => anim?.SetFloat(name, value);
+    public void AnimSetBool(string name, bool value) => anim?.SetBool(name, value);
+    public void AnimSetSpeed(float value) { if (anim != null) anim.Speed = value; }
+
+    private void CheckBelow()
+    {
+        var hit = controller.collisions.ClosestHit;
+        if (hit.Collider == null || hit.Collider.IsDestroyed) return;
+        hit.Collider.Object.GetComponent<IStandOnEvent>()?.StandOnEvent(Object);
+    }
+
+    private void HandleAnimation()
+    {
+        if (anim != null)
+        {
+            anim.SetFloat("speed", MathF.Abs(velocity.X));
+            anim.SetFloat("height_speed", velocity.Y);
+            anim.SetBool("isGrounded", controller.collisions.below);
+            anim.SetFloat("inputY", input.Y);
+        }
+        isLieDown = MathF.Abs(velocity.X) < 0.1f && input.X < 0.3f && input.Y < -0.7f && controller.collisions.below;
+        anim?.SetBool("isLieDown", isLieDown);
+
+        if (GameManager.Instance != null && GameManager.Instance.State == GameManager.GameState.Playing)
+        {
+            aim_angle = AimAngle(input, aim_angle);
+            anim?.SetInt("lookAngle", aim_angle);
+        }
+    }
+
+    /// <summary>The aim in degrees (0, ±45, ±90) for an input; directions between the sectors keep the previous aim.</summary>
+    public static int AimAngle(Vector2 input, int previous)
+    {
+        if (input.Length() <= 0.00001f) return 0;
+        var d = Vector2.Normalize(input);
+        if (d.Y > 0.9f) return 90;
+        if (d.Y < -0.9f) return -90;
+        if (MathF.Abs(d.X) > 0.5f)
+        {
+            if (d.Y > -0.5f && d.Y < 0.5f) return 0;
+            if (d.Y > 0.5f) return 45;
+            if (d.Y < -0.5f) return -45;
+        }
+        return previous;
+    }
+}

@@ -1,0 +1,28 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>
+/// Carries the character chosen in the shop into the level. The first live holder stays: a newer one
+/// removes its own object.
+/// </summary>
+public class CharacterHolder : Component
+{
+    public static CharacterHolder? Instance;
+
+    public Template? CharacterPicked;
+
+    protected internal override void OnCreate()
+    {
+        if (Instance.IsAlive() && Instance != this)
+        {
+            Object.Destroy();
+            return;
+        }
+        Instance = this;
+        Object.KeepAcrossLoads();
+    }
+
+    /// <summary>Selects again the character the store says is equipped (the shop fills this in).</summary>
+    public void ReselectStoredCharacter() { }
+}

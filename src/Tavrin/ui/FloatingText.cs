@@ -1,0 +1,36 @@
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>A short text drawn on the overlay and kept over a point of the level as the camera moves.</summary>
+public class FloatingText : Component
+{
+    public Text? floatingText;
+    public Vector2 currentPos;
+
+    public void SetText(string text, Color color)
+    {
+        floatingText ??= GetComponent<Text>();
+        if (floatingText == null) return;
+        floatingText.Value = text;
+        floatingText.Color = color;
+    }
+
+    public void SetText(string text, Color color, Vector2 worldPos)
+    {
+        SetText(text, color);
+        currentPos = worldPos;
+    }
+
+    protected internal override void OnFrame()
+    {
+        var camera = Camera.Main;
+        if (floatingText == null || camera == null) return;
+        var screen = camera.WorldToScreenPoint(new Vector3(currentPos, 0));
+        var ui = Runtime.Current.Ui;
+        // Camera screen points grow upward from the bottom; the interface is laid out from the top.
+        var canvasPoint = new Vector2(screen.X, Screen.Height - screen.Y) / ui.CanvasScale;
+        floatingText.Position += canvasPoint - floatingText.PivotPoint;
+    }
+}

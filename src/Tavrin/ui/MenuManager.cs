@@ -1,0 +1,210 @@
+using System.Collections;
+using System.Globalization;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>
+/// The level's panels: the two-second start, pause, sound and music toggles, and every scene change that
+/// starts inside a level (restart, next level, home) through one asynchronous loader with a progress bar.
+/// </summary>
+public class MenuManager : Component
+{
+    public enum WatchVideoType { Checkpoint = 0, Restart = 1, Next = 2 }
+
+    public static MenuManager? Instance;
+
+    public SceneObject? Startmenu;
+    public SceneObject? GUI;
+    public SceneObject? Gameover;
+    public SceneObject? GameFinish;
+    public SceneObject? GamePause;
+    public SceneObject? Controller;
+    public SceneObject? SaveMe;
+    public SceneObject? Loading;
+    public JoystickCustom? controlInput;
+    public Image? soundImage;
+    public Image? musicImage;
+    public Sprite? soundImageOn;
+    public Sprite? soundImageOff;
+    public Sprite? musicImageOn;
+    public Sprite? musicImageOff;
+    public SceneObject? passLevelButton;
+    public Slider? slider;
+    public Text? progressText;
+    public WatchVideoType watchVideoType = WatchVideoType.Checkpoint;
+
+    private const float LevelStartTime = 2f;
+    private const float StartPanelOutro = 0.5f;
+    private const float SaveMeDelay = 1f;
+    private const float PanelDelay = 2f;
+    private const float InterstitialToPanel = 0.2f;
+    /// <summary>The engine's asynchronous load reports 0.9 when it is ready to switch.</summary>
+    private const float LoadReadyProgress = 0.9f;
+
+    private static readonly string[] Percentages = BuildPercentages();
+
+    protected internal override void OnCreate() => Instance = this;
+
+    protected internal override void OnFirstFrame()
+    {
+        Startmenu?.SetActive(true);
+        GUI?.SetActive(false);
+        Gameover?.SetActive(false);
+        GameFinish?.SetActive(false);
+        GamePause?.SetActive(false);
+        SaveMe?.SetActive(false);
+        Loading?.SetActive(false);
+        StartRoutine(StartGame(LevelStartTime));
+
+        if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
+        if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
+        if (!GlobalValue.isSound) SoundManager.SoundVolume = 0;
+        if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0;
+    }
+
+    public IEnumerator StartGame(float time)
+    {
+        yield return Wait.Seconds(time - StartPanelOutro);
+        Startmenu?.GetComponent<Animator>()?.SetTrigger("play");
+        yield return Wait.Seconds(StartPanelOutro);
+        Startmenu?.SetActive(false);
+        ShowGui();
+        GameManager.Instance?.StartGame();
+    }
+
+    public void Pause()
+    {
+        SoundManager.Click();
+        if (Time.Scale == 0)
+        {
+            GamePause?.SetActive(false);
+            ShowGui();
+            Time.Scale = 1;
+            SoundManager.Instance?.PauseMusic(false);
+        }
+        else
+        {
+            GamePause?.SetActive(true);
+            GUI?.SetActive(false);
+            Time.Scale = 0;
+            SoundManager.Instance?.PauseMusic(true);
+        }
+        ControllerInput.Instance?.StopMove();
+    }
+
+    public void TurnSound()
+    {
+        GlobalValue.isSound = !GlobalValue.isSound;
+        if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
+        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
+    }
+
+    public void TurnMusic()
+    {
+        GlobalValue.isMusic = !GlobalValue.isMusic;
+        if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
+        SoundManager.MusicVolume = GlobalValue.isMusic && SoundManager.Instance.IsAlive() ? SoundManager.Instance.musicsGameVolume : 0;
+    }
+
+    public void RestartGame()
+    {
+        Time.Scale = 1;
+        SoundManager.Click();
+        Loading?.SetActive(true);
+        StartRoutine(LoadAsynchronously(Scenes.ActiveName));
+    }
+
+    public void NextLevel()
+    {
+        Time.Scale = 1;
+        SoundManager.Click();
+        GlobalValue.levelPlaying += 1;
+        Loading?.SetActive(true);
+        string next = GlobalValue.levelPlaying > GlobalValue.totalLevel
+            ? "MainMenu"
+            : "Level " + GlobalValue.levelPlaying.ToString(CultureInfo.InvariantCulture);
+        StartRoutine(LoadAsynchronously(next));
+    }
+
+    public void HomeScene()
+    {
+        SoundManager.Click();
+        Time.Scale = 1;
+        Loading?.SetActive(true);
+        StartRoutine(LoadAsynchronously("MainMenu"));
+    }
+
+    public IEnumerator LoadAsynchronously(string name)
+    {
+        var operation = Scenes.LoadAsync(name);
+        while (!operation.IsDone)
+        {
+            float progress = Math.Clamp(operation.Progress / LoadReadyProgress, 0f, 1f);
+            if (slider != null) slider.Value = progress;
+            if (progressText != null) progressText.Value = Percentages[(int)(progress * 100)];
+            yield return null;
+        }
+    }
+
+    public void TurnController(bool turnOn) => Controller?.SetActive(turnOn);
+
+    public void TurnGUI(bool turnOn)
+    {
+        if (turnOn) ShowGui();
+        else GUI?.SetActive(false);
+    }
+
+    public void OpenSaveMe(bool open)
+    {
+        if (open) StartRoutine(OpenSaveMe());
+        else SaveMe?.SetActive(false);
+    }
+
+    public IEnumerator OpenSaveMe()
+    {
+        yield return Wait.Seconds(SaveMeDelay);
+        SaveMe?.SetActive(true);
+    }
+
+    public void Gamefinish()
+    {
+        GameManager.Instance?.UnlockLevel();
+        StartRoutine(GamefinishCo(PanelDelay));
+    }
+
+    public IEnumerator GamefinishCo(float time)
+    {
+        GUI?.SetActive(false);
+        yield return Wait.Seconds(time);
+        if (InterstitalAd.Instance.IsAlive()) InterstitalAd.Instance.ShowInterstitialAd();
+        yield return Wait.Seconds(InterstitialToPanel);
+        GameFinish?.SetActive(true);
+        SoundManager.MusicVolume = 1;
+        if (SoundManager.Instance.IsAlive()) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
+    }
+
+    public void GameOver() => StartRoutine(GameOverCo(PanelDelay));
+
+    public IEnumerator GameOverCo(float time)
+    {
+        GUI?.SetActive(false);
+        yield return Wait.Seconds(time);
+        Gameover?.SetActive(true);
+    }
+
+    public void ForceFinishLevel() => GameManager.Instance?.GameFinish(0);
+
+    private void ShowGui()
+    {
+        if (GameManager.Instance.IsAlive() && GameManager.Instance.hideGUI) return;
+        GUI?.SetActive(true);
+    }
+
+    private static string[] BuildPercentages()
+    {
+        var texts = new string[101];
+        for (int i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
+}

@@ -1,0 +1,85 @@
+using System.Collections;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>The continue panel: a countdown, a pay-with-coins button and a watch-a-video button.</summary>
+public class Menu_AskSaveMe : Component
+{
+    public Text? timerTxt;
+    public Text? coinTxt;
+    public float timer = 5;
+    public float timerCountDown;
+    public Button? btnWatchVideoAd;
+    public float timeStep = 0.02f;
+
+    private const int VideoCoinReward = 100;
+    private RewardedAdResult? _resultHandler;
+
+    protected internal override void OnEnabled()
+    {
+        var gm = GameManager.Instance;
+        int cost = gm.IsAlive() ? gm.continueCoinCost : 30;
+        if (coinTxt != null) coinTxt.Value = "-" + NumberText.Of(cost);
+        bool videoReady = RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
+        if (btnWatchVideoAd != null) btnWatchVideoAd.Interactable = videoReady;
+        timerCountDown = videoReady || GlobalValue.SavedCoins >= cost ? timer : 0;
+        StartRoutine(CountingDown());
+    }
+
+    public IEnumerator CountingDown()
+    {
+        ShowTimer();
+        while (timerCountDown > 0)
+        {
+            yield return Wait.Seconds(1);
+            timerCountDown -= 1;
+            ShowTimer();
+        }
+        var gm = GameManager.Instance;
+        if (gm.IsAlive()) gm.StartRoutine(gm.GameOverCo(true));
+        MenuManager.Instance?.OpenSaveMe(false);
+        Destroy(this);
+    }
+
+    public void SaveByCoin()
+    {
+        var gm = GameManager.Instance;
+        if (!gm.IsAlive() || GlobalValue.SavedCoins < gm.continueCoinCost) return;
+        SoundManager.Click();
+        GlobalValue.SavedCoins -= gm.continueCoinCost;
+        Continue();
+    }
+
+    public void WatchVideoAd()
+    {
+        SoundManager.Click();
+        if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = true;
+        _resultHandler ??= AdsManager_AdResult;
+        RewardedAds.AdResult += _resultHandler;
+        RewardedAds.Instance?.ShowRewardedAds();
+        StopAllRoutines();
+    }
+
+    public void AdsManager_AdResult(bool isSuccess)
+    {
+        if (_resultHandler != null) RewardedAds.AdResult -= _resultHandler;
+        if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = false;
+        if (!isSuccess) return;
+        GlobalValue.SavedCoins += VideoCoinReward;
+        Continue();
+    }
+
+    public void Continue()
+    {
+        StopAllRoutines();
+        Time.Scale = 1;
+        var gm = GameManager.Instance;
+        if (gm.IsAlive()) gm.StartRoutine(gm.ContinueCo());
+    }
+
+    private void ShowTimer()
+    {
+        if (timerTxt != null) timerTxt.Value = NumberText.Of((int)timerCountDown);
+    }
+}

@@ -1,0 +1,30 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>The HUD: ammunition, grenades and coins, redrawn every frame.</summary>
+public class Menu_GUI : Component
+{
+    public static Menu_GUI? Instance;
+
+    public Text? bulletText;
+    public Text? grenadeTxt;
+    public Text? coinTxt;
+    public bool firstPlay = true;
+
+    protected internal override void OnCreate() => Instance = this;
+
+    protected internal override void OnFirstFrame() => firstPlay = false;
+
+    protected internal override void OnFrame()
+    {
+        var player = GameManager.Instance.IsAlive() ? GameManager.Instance.Player : null;
+        if (bulletText != null)
+        {
+            var gun = player.IsAlive() ? player.gunTypeID : null;
+            bulletText.Value = gun == null ? "" : gun.unlimitedBullet ? "-/-" : NumberText.Of(gun.bullet);
+        }
+        if (grenadeTxt != null && player.IsAlive()) grenadeTxt.Value = NumberText.Of(player.grenadeRemaining);
+        if (coinTxt != null) coinTxt.Value = NumberText.Of(GlobalValue.SavedCoins);
+    }
+}

@@ -1,0 +1,31 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>The HUD's key indicator: shows when the level's key is held and when it was used.</summary>
+public class KeyUI : Component
+{
+    public static KeyUI? Instance;
+
+    public Animator? anim;
+
+    protected internal override void OnCreate()
+    {
+        Instance = this;
+        anim = GetComponent<Animator>();
+    }
+
+    protected internal override void OnEnabled()
+    {
+        if (GameManager.Instance.IsAlive()) anim?.SetBool("got", GameManager.Instance.hasKey);
+    }
+
+    public void Get() => anim?.SetBool("get", true);
+
+    public void Used()
+    {
+        anim?.SetTrigger("use");
+        anim?.SetBool("get", false);
+        anim?.SetBool("got", false);
+    }
+}
