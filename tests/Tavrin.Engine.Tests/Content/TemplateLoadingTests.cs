@@ -195,7 +195,7 @@ public sealed class TemplateLoadingTests : IDisposable
         var obj = _fx.Load("templates/Probe")!.Create(Vector3.Zero);
 
         var error = Assert.Single(_fx.Errors);
-        Assert.StartsWith("templates/Probe: object 'Probe/Sub', " + where + ": ", error);
+        Assert.StartsWith("templates/Probe.template.json: object 'Probe/Sub', " + where + ": ", error);
         Assert.Contains(says, error);
         var p = obj.Transform.GetChild(0).Object.GetComponent<ContentProbe>()!;
         Assert.Equal(("kept", true), (p.label, p.flag));
@@ -219,7 +219,7 @@ public sealed class TemplateLoadingTests : IDisposable
 
         var root = _fx.Load("templates/Root")!.Create(Vector3.Zero);
 
-        Assert.Contains(_fx.Errors, e => e.StartsWith("templates/Root: " + message));
+        Assert.Contains(_fx.Errors, e => e.StartsWith("templates/Root.template.json: " + message));
         var good = Enumerable.Range(0, root.Transform.ChildCount).Select(i => root.Transform.GetChild(i).Object).Single(o => o.Name == "Good");
         Assert.Equal(new Vector3(1, 1, 0), good.Transform.Position);
     }
@@ -237,7 +237,7 @@ public sealed class TemplateLoadingTests : IDisposable
         Assert.Null(broken);
         Assert.NotNull(fine);
         var error = Assert.Single(_fx.Errors);
-        Assert.StartsWith("templates/Broken: malformed JSON (line 2", error);
+        Assert.StartsWith("templates/Broken.template.json: malformed JSON (line 2", error);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class JsonTemplateLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
-        var context = new LoadContext(assets, _settings, assetPath);
+        var context = new LoadContext(assets, _settings, LoadContext.FileName(assets, fullPath));
         JsonDocument document;
         try { document = JsonDocument.Parse(File.ReadAllText(fullPath), DocumentOptions); }
         catch (JsonException e)

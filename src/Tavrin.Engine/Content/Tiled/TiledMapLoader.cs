@@ -25,7 +25,7 @@ public sealed class TiledMapLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
-        var context = new LoadContext(assets, _settings, assetPath);
+        var context = new LoadContext(assets, _settings, LoadContext.FileName(assets, fullPath));
         JsonDocument document;
         try { document = JsonDocument.Parse(File.ReadAllText(fullPath), JsonTemplateLoader.DocumentOptions); }
         catch (JsonException e)
@@ -233,7 +233,11 @@ public sealed class TiledMapLoader : IAssetLoader
                 uint raw = (uint)cells[i];
                 flipped |= (raw & ~TileIdMask) != 0;
                 int gid = (int)(raw & TileIdMask);
-                if (gid >= _tiles.Length || (gid > 0 && _tiles[gid] == null && !InMissingTileset(gid))) { unknown = true; gid = 0; }
+                if (gid > 0 && (gid >= _tiles.Length || _tiles[gid] == null))
+                {
+                    unknown |= !InMissingTileset(gid);
+                    gid = 0;
+                }
                 cells[i] = gid;
             }
             if (flipped) _context.Warning(null, "flipped or rotated tiles are drawn unflipped");

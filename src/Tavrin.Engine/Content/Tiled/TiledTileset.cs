@@ -123,7 +123,7 @@ public sealed class TiledTilesetLoader : IAssetLoader
 
     public object? Load(AssetDatabase assets, string fullPath, string assetPath)
     {
-        var context = new LoadContext(assets, _settings, assetPath);
+        var context = new LoadContext(assets, _settings, LoadContext.FileName(assets, fullPath));
         try
         {
             using var document = JsonDocument.Parse(File.ReadAllText(fullPath), JsonTemplateLoader.DocumentOptions);

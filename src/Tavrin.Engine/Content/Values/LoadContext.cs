@@ -13,6 +13,10 @@ public sealed class LoadContext
         File = file;
     }
 
+    /// <summary>How messages name a file: its path under the content folder, with its ending.</summary>
+    public static string FileName(AssetDatabase assets, string fullPath) =>
+        Path.GetRelativePath(assets.Root, fullPath).Replace('\\', '/');
+
     public AssetDatabase Assets { get; }
     public ProjectSettings Settings { get; }
     public string File { get; }
