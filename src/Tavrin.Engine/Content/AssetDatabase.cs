@@ -56,14 +56,23 @@ public sealed class AssetDatabase
         else
         {
             try { asset = loader.Load(this, file, key); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or InvalidDataException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"{key}: cannot read ({e.Message}).");
+                // Bad data never stops the game: whatever a loader trips over becomes one logged error.
+                Log.Error($"{key}: cannot read ({e.GetType().Name}: {e.Message}).");
             }
             finally { _loading.Remove(file); }
         }
         _cache[(key, type)] = asset;
         return asset;
+    }
+
+    /// <summary>Whether some loader produces assets a field of this type can hold.</summary>
+    public bool HasLoader(Type type)
+    {
+        if (type == typeof(object)) return false;
+        foreach (var l in _loaders) if (type.IsAssignableFrom(l.AssetType)) return true;
+        return false;
     }
 
     public bool Exists(Type type, string path) => Resolve(type, Normalize(path)).File != null;

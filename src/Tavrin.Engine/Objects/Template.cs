@@ -129,6 +129,15 @@ public readonly record struct FieldValue(FieldSetter Member, object? Value);
 /// The field's type decides what it becomes: the object, its transform, or one of its components.</summary>
 public sealed record ObjectRef(int Index);
 
+/// <summary>
+/// A field value that builds a fresh instance for every copy of a template (a list, a nested plain object),
+/// so copies never share mutable state; <paramref name="materialize"/> resolves the parts inside it.
+/// </summary>
+public interface ITemplateValue
+{
+    object? Instantiate(Type targetType, Func<object?, Type, object?> materialize);
+}
+
 /// <summary>A public or private instance field or settable property of a component type, found once.</summary>
 public sealed class FieldSetter
 {
@@ -242,6 +251,8 @@ internal static class TemplateBuilder
                 var component = target.GetComponent(targetType);
                 if (component == null) Log.Error($"{template}: object '{target.Name}' has no {targetType.Name}.");
                 return component;
+            case ITemplateValue templateValue:
+                return templateValue.Instantiate(targetType, (v, t) => Materialize(v, t, all, template));
             case Array array:
             {
                 var elementType = targetType.IsArray ? targetType.GetElementType()! : array.GetType().GetElementType()!;
