@@ -1,7 +1,158 @@
+using System.Numerics;
+
 namespace Tavrin.Engine;
 
-// Placeholder of the input layer; the input work replaces this file.
+/// <summary>
+/// The input of the running tick and of the one before it, so that "went down this tick" and "went up this
+/// tick" are plain comparisons. <see cref="BeginTick"/> polls <see cref="Source"/> first thing in every tick;
+/// without a source nothing is held. Everything here is read-only for game code and allocation-free.
+/// </summary>
 public sealed class InputState
 {
-    internal void BeginTick(int frame) { _ = frame; }
+    /// <summary>Keys and the stick make the axes' targets; below this a stick counts as centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    private readonly InputFrame _current = new();
+    private readonly InputFrame _previous = new();
+    private readonly HashSet<string> _unknownAxesReported = new(StringComparer.Ordinal);
+    private float _horizontal;
+    private float _vertical;
+    private bool _sourceFailed;
+
+    /// <summary>Where the input of each tick comes from: the devices, a tape, a test script; null = nothing held.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>
+    /// How fast <see cref="GetAxis"/> follows the keys, in axis units per second of real time (a full swing
+    /// from 0 to 1 takes 1/rate s; reversing direction jumps through 0 at once). Infinity makes it raw.
+    /// </summary>
+    public float AxisRampPerSecond { get; set; } = 6f;
+
+    /// <summary>The raw state of this tick, for the host's recorder and for diagnostics.</summary>
+    public InputFrame Current => _current;
+    public InputFrame Previous => _previous;
+
+    /// <param name="frame">The runtime's frame count after it advanced: 1 on the first tick. Sources see tick indices from 0.</param>
+    internal void BeginTick(int frame)
+    {
+        _current.CopyTo(_previous);
+        _current.Clear();
+        var source = Source;
+        if (source != null)
+        {
+            try { source.Poll(frame - 1, _current); }
+            catch (Exception e)
+            {
+                // A broken source must not stop the frame loop; the tick runs with nothing held.
+                _current.Clear();
+                if (!_sourceFailed) Log.Error($"Input source {source.GetType().Name} failed: {e.Message}");
+                _sourceFailed = true;
+            }
+        }
+        Sanitize(_current);
+        _horizontal = Follow(_horizontal, RawHorizontal());
+        _vertical = Follow(_vertical, RawVertical());
+    }
+
+    public bool IsHeld(Key key) => InRange(key) && _current.Held[(int)key];
+    public bool IsPressed(Key key) => InRange(key) && _current.Held[(int)key] && !_previous.Held[(int)key];
+    public bool IsReleased(Key key) => InRange(key) && !_current.Held[(int)key] && _previous.Held[(int)key];
+
+    /// <summary>Any key, pad button or the pointer held this tick.</summary>
+    public bool AnyHeld
+    {
+        get
+        {
+            if (_current.PointerHeld) return true;
+            var held = _current.Held;
+            for (int i = 1; i < held.Length; i++) if (held[i]) return true;
+            return false;
+        }
+    }
+
+    /// <summary>"Horizontal" (right +) or "Vertical" (up +), smoothed by <see cref="AxisRampPerSecond"/>; an unknown name reads 0.</summary>
+    public float GetAxis(string name)
+    {
+        if (name == "Horizontal") return _horizontal;
+        if (name == "Vertical") return _vertical;
+        ReportUnknownAxis(name);
+        return 0f;
+    }
+
+    /// <summary>The axis without smoothing: -1, 0 or 1 from keys, the stick's value past its dead zone.</summary>
+    public float GetAxisRaw(string name)
+    {
+        if (name == "Horizontal") return RawHorizontal();
+        if (name == "Vertical") return RawVertical();
+        ReportUnknownAxis(name);
+        return 0f;
+    }
+
+    /// <summary>Pointer position in canvas units, origin top-left, y down; it stays where it was last seen.</summary>
+    public Vector2 PointerPosition => new(_current.PointerX, _current.PointerY);
+    public bool PointerHeld => _current.PointerHeld;
+    public bool PointerPressed => _current.PointerHeld && !_previous.PointerHeld;
+    public bool PointerReleased => !_current.PointerHeld && _previous.PointerHeld;
+
+    private float RawHorizontal()
+    {
+        var h = _current.Held;
+        float keys = (h[(int)Key.Right] || h[(int)Key.D] ? 1f : 0f) - (h[(int)Key.Left] || h[(int)Key.A] ? 1f : 0f);
+        return keys != 0f ? keys : Stick(_current.StickX);
+    }
+
+    private float RawVertical()
+    {
+        var h = _current.Held;
+        float keys = (h[(int)Key.Up] || h[(int)Key.W] ? 1f : 0f) - (h[(int)Key.Down] || h[(int)Key.S] ? 1f : 0f);
+        return keys != 0f ? keys : Stick(_current.StickY);
+    }
+
+    private static float Stick(float value) => MathF.Abs(value) < StickDeadZone ? 0f : Math.Clamp(value, -1f, 1f);
+
+    private float Follow(float value, float target)
+    {
+        float rate = AxisRampPerSecond;
+        if (!(rate > 0f) || float.IsPositiveInfinity(rate)) return target;
+        // A reversal starts from the centre, so turning round never drags through the old direction.
+        if (target != 0f && MathF.Sign(target) != MathF.Sign(value)) value = 0f;
+        float step = rate * Time.FixedDelta;
+        if (value < target) return MathF.Min(target, value + step);
+        if (value > target) return MathF.Max(target, value - step);
+        return value;
+    }
+
+    private void ReportUnknownAxis(string name)
+    {
+        if (_unknownAxesReported.Contains(name)) return;
+        _unknownAxesReported.Add(name);
+        Log.Error($"Input axis '{name}' does not exist (known: Horizontal, Vertical); it reads 0.");
+    }
+
+    private static void Sanitize(InputFrame f)
+    {
+        if (!float.IsFinite(f.StickX)) f.StickX = 0f;
+        if (!float.IsFinite(f.StickY)) f.StickY = 0f;
+        if (!float.IsFinite(f.PointerX)) f.PointerX = 0f;
+        if (!float.IsFinite(f.PointerY)) f.PointerY = 0f;
+    }
+
+    private static bool InRange(Key key) => key > Key.None && key < Key.Count;
+}
+
+/// <summary>The input of the current tick, for game code.</summary>
+public static class Input
+{
+    private static InputState S => Runtime.Current.Input;
+
+    public static bool IsHeld(Key key) => S.IsHeld(key);
+    public static bool IsPressed(Key key) => S.IsPressed(key);
+    public static bool IsReleased(Key key) => S.IsReleased(key);
+    public static float GetAxis(string name) => S.GetAxis(name);
+    public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
+    public static bool AnyHeld => S.AnyHeld;
+    public static Vector2 PointerPosition => S.PointerPosition;
+    public static bool PointerHeld => S.PointerHeld;
+    public static bool PointerPressed => S.PointerPressed;
+    public static bool PointerReleased => S.PointerReleased;
 }

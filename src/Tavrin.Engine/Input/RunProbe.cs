@@ -1,0 +1,55 @@
+using System.Numerics;
+
+namespace Tavrin.Engine;
+
+/// <summary>
+/// What a run report needs to know about the game without the engine knowing the game: the level's state
+/// and the player. The game registers one in <see cref="RunProbe.Current"/>; the host reads it after every
+/// tick for its trace and once at exit.
+/// </summary>
+public interface IRunProbe
+{
+    /// <summary>Fills what the game knows now; fields it leaves alone keep the "unknown" values of <see cref="RunSnapshot.Empty"/>.</summary>
+    void Read(ref RunSnapshot snapshot);
+}
+
+/// <summary>One reading of the game. Strings should be cached by the game (enum names, not formatted text).</summary>
+public struct RunSnapshot
+{
+    /// <summary>Name of the level's game state; null outside a level.</summary>
+    public string? GameState;
+    public bool HasPlayer;
+    public Vector2 PlayerPosition;
+    public Vector2 PlayerVelocity;
+    public float PlayerHealth;
+    public bool PlayerGrounded;
+    public bool PlayerDead;
+    public int? Coins;
+    public int? LevelHighest;
+
+    public static RunSnapshot Empty => default;
+}
+
+/// <summary>The registration point the game fills (once, at start-up, or when its level controller appears).</summary>
+public static class RunProbe
+{
+    public static IRunProbe? Current { get; set; }
+
+    /// <summary>A snapshot from the registered probe; a probe that throws reads as empty and is reported once.</summary>
+    public static RunSnapshot Read()
+    {
+        var snapshot = RunSnapshot.Empty;
+        var probe = Current;
+        if (probe == null) return snapshot;
+        try { probe.Read(ref snapshot); }
+        catch (Exception e)
+        {
+            snapshot = RunSnapshot.Empty;
+            if (!_failed) Log.Error($"Run probe {probe.GetType().Name} failed: {e.Message}");
+            _failed = true;
+        }
+        return snapshot;
+    }
+
+    private static bool _failed;
+}
