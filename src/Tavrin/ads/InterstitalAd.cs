@@ -13,7 +13,7 @@ public class InterstitalAd : Component
     public int counter;
     public IInterstitialAd? _interstitialAd;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Instance = this;
         LoadInterstitialAd();
@@ -70,7 +70,7 @@ public class InterstitalAd : Component
         _interstitialAd.Show();
     }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         _interstitialAd?.Destroy();
         _interstitialAd = null;

@@ -36,13 +36,13 @@ public class RewardedAds : Component
     public IRewardedAd? rewardedAd;
     public bool IsAdOn;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Instance = this;
         LoadAd();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (!IsAdOn) return;
         Volatile.Read(ref _adResult)?.Invoke(true);
@@ -94,7 +94,7 @@ public class RewardedAds : Component
     public void LogWatchRewardedEvent() { }
     public void LogGetRewardedEvent() { }
 
-    protected internal override void OnDestroyed()
+    protected override void OnDestroyed()
     {
         rewardedAd?.Destroy();
         rewardedAd = null;

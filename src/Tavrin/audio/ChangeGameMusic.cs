@@ -8,7 +8,7 @@ public class ChangeGameMusic : Component
     public AudioClip? gameMusic;
     public bool isWorked;
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (isWorked) return;
         if (other.Object.GetComponent<Player>() == null) return;

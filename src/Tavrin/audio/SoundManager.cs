@@ -25,7 +25,7 @@ public class SoundManager : Component
     public AudioSource musicAudio = null!;
     public AudioSource soundFx = null!;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
         musicAudio = Object.AddComponent<AudioSource>();

@@ -11,12 +11,12 @@ public class DefaultValue : Component
     public bool defaultBulletMax;
     public int defaultBullet;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Object.KeepAcrossLoads();
     }

@@ -12,7 +12,7 @@ public class DefaultValueKeyboard : Component
     public Key keyShot;
     public Key keyPause;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
     }

@@ -34,7 +34,7 @@ public class GameManager : Component
     private const int DeveloperCoinGift = 999999;
     private const float ContinueProtectionWait = 1.5f;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Time.TargetFrameRate = 60;
         Instance = this;
@@ -54,7 +54,7 @@ public class GameManager : Component
         if (startPoint != null && Player.IsAlive()) Player.Transform.Position = startPoint.Transform.Position;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         menuManager = SceneObject.FindByType<MenuManager>();
         if (Player.IsAlive())
@@ -66,7 +66,7 @@ public class GameManager : Component
         if (SoundManager.Instance.IsAlive()) SoundManager.PlaySfx(SoundManager.Instance.beginSoundInMainMenu);
     }
 
-    protected internal override void OnFrame() => DeveloperShortcuts();
+    protected override void OnFrame() => DeveloperShortcuts();
 
     public void StartGame()
     {

@@ -9,13 +9,13 @@ public class GameMode : Component
 
     public int setFPS = 60;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
         Object.KeepAcrossLoads();
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Time.TargetFrameRate = setFPS;
     }

@@ -13,7 +13,7 @@ public class LevelManager : Component
     public Template? testLevelMap;
     public CameraFollow? Camera;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
         if (DefaultValue.Instance.IsAlive())
@@ -28,7 +28,7 @@ public class LevelManager : Component
         }
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Camera = SceneObject.FindByType<CameraFollow>();
     }

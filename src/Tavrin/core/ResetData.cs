@@ -7,7 +7,7 @@ public class ResetData : Component
 {
     public SoundManager? soundManager;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         soundManager = SceneObject.FindByType<SoundManager>();
         CharacterHolder.Instance?.ReselectStoredCharacter();

@@ -50,7 +50,7 @@ public class Controller2D : RaycastController
 
     private readonly RaycastHit[] _hits = new RaycastHit[MaxHits];
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         base.OnFirstFrame();
         collisions.faceDir = 1;

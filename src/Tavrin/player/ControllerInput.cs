@@ -20,26 +20,26 @@ public class ControllerInput : Component, IListener
     public bool isMovingLeft;
     public bool isMovingRight;
 
-    protected internal override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Instance = this;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (GameManager.Instance.IsAlive()) StopMove();
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Player = SceneObject.FindByType<Player>();
         if (Player == null) Log.Error("There are no Player character on scene");
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (Player.IsAlive()) Player.input = Vector2.Zero;
         isMovingLeft = isMovingRight = false;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var keys = DefaultValueKeyboard.Instance;
         bool hasKeys = keys.IsAlive();

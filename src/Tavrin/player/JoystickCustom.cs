@@ -20,19 +20,19 @@ public class JoystickCustom : Component, IPointerDownHandler, IPointerUpHandler,
     public Transform? targetDotImage;
     public Transform? targetRing;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         m_UseX = axesToUse == AxisOption.Both || axesToUse == AxisOption.OnlyHorizontal;
         m_UseY = axesToUse == AxisOption.Both || axesToUse == AxisOption.OnlyVertical;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         MovementRange = moveRangePercent * Screen.Width / 100;
         m_StartPos = KnobPosition();
     }
 
-    protected internal override void OnDisabled() => UpdateVirtualAxes(m_StartPos);
+    protected override void OnDisabled() => UpdateVirtualAxes(m_StartPos);
 
     public void OnPointerDown(PointerEvent e)
     {

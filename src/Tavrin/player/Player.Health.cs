@@ -180,7 +180,7 @@ public partial class Player
     public void IOnStopMovingOn() { }
     public void IOnStopMovingOff() { }
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (!isPlaying) return;
         var otherObject = other.Object;
@@ -197,7 +197,7 @@ public partial class Player
         otherObject.GetComponent<ICanCollect>()?.Collect();
     }
 
-    protected internal override void OnTriggerContinue(Collider other)
+    protected override void OnTriggerContinue(Collider other)
     {
         if (!isPlaying) return;
         other.Object.GetComponent<ItemType>()?.Collect();

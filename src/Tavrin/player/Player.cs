@@ -53,14 +53,14 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     public bool isGrounded => controller.collisions.below;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         controller = GetComponent<Controller2D>()!;
         anim ??= GetComponent<Animator>();
         if (controller == null) Log.Error($"Player '{Object.Name}' has no Controller2D.");
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (CameraFollow.Instance.IsAlive()) CameraFollow.Instance.manualControl = true;
 
@@ -75,7 +75,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
         SetUpWeapons();
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (isFrozen || controller == null) return;
         HandleAnimation();
@@ -109,7 +109,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
         }
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (isFrozen || controller == null) return;
         var follow = CameraFollow.Instance;

@@ -25,12 +25,12 @@ public class RaycastController : Component
     public BoxCollider? boxcollider;
     public RaycastOrigins raycastOrigins;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         boxcollider ??= GetComponent<BoxCollider>();
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         CalculateRaySpacing();
     }

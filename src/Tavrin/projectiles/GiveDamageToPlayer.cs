@@ -20,7 +20,7 @@ public class GiveDamageToPlayer : Component
     public int damageOnHead;
     public Transform? headPoint;
 
-    protected internal override void OnTriggerContinue(Collider other)
+    protected override void OnTriggerContinue(Collider other)
     {
         var player = other.Object.GetComponent<Player>();
         if (player == null || !player.isPlaying) return;

@@ -10,7 +10,7 @@ public class TriggerObstacles : TriggerEvent
     public List<Component> listMono = new();
     public bool isWorked;
 
-    protected internal override void OnCreate() => Init();
+    protected override void OnCreate() => Init();
 
     private void Init()
     {

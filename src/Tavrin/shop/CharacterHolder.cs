@@ -12,7 +12,7 @@ public class CharacterHolder : Component
 
     public Template? CharacterPicked;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (Instance.IsAlive() && Instance != this)
         {

@@ -10,7 +10,7 @@ public class BlackScreenUI : Component
     public CanvasGroup? canvas;
     public Image? image;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         instance = this;
         canvas = GetComponent<CanvasGroup>();

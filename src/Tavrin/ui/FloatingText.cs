@@ -23,7 +23,7 @@ public class FloatingText : Component
         currentPos = worldPos;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var camera = Camera.Main;
         if (floatingText == null || camera == null) return;

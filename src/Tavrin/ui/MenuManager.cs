@@ -44,9 +44,9 @@ public class MenuManager : Component
 
     private static readonly string[] Percentages = BuildPercentages();
 
-    protected internal override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Instance = this;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         Startmenu?.SetActive(true);
         GUI?.SetActive(false);

@@ -16,7 +16,7 @@ public class Menu_AskSaveMe : Component
     private const int VideoCoinReward = 100;
     private RewardedAdResult? _resultHandler;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         var gm = GameManager.Instance;
         int cost = gm.IsAlive() ? gm.continueCoinCost : 30;

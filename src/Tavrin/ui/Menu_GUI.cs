@@ -12,11 +12,11 @@ public class Menu_GUI : Component
     public Text? coinTxt;
     public bool firstPlay = true;
 
-    protected internal override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Instance = this;
 
-    protected internal override void OnFirstFrame() => firstPlay = false;
+    protected override void OnFirstFrame() => firstPlay = false;
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         var player = GameManager.Instance.IsAlive() ? GameManager.Instance.Player : null;
         if (bulletText != null)

@@ -10,9 +10,9 @@ public class Menu_Gamefinish : Component
 
     private const float RevealRepeat = 2f;
 
-    protected internal override void OnCreate() => Buttons?.SetActive(false);
+    protected override void OnCreate() => Buttons?.SetActive(false);
 
-    protected internal override void OnFirstFrame() => StartRoutine(RevealCo());
+    protected override void OnFirstFrame() => StartRoutine(RevealCo());
 
     private IEnumerator RevealCo()
     {

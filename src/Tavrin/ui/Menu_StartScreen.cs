@@ -8,7 +8,7 @@ public class Menu_StartScreen : Component
 {
     public Text? worldTxt;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         if (worldTxt == null) return;
         worldTxt.Value = GlobalValue.levelPlaying == -1

@@ -9,7 +9,7 @@ public class AutoRotate : Component
 {
     public float speed = 100;
 
-    protected internal override void OnFrame() => Transform.Rotate(new Vector3(0, 0, speed * Time.Delta));
+    protected override void OnFrame() => Transform.Rotate(new Vector3(0, 0, speed * Time.Delta));
 }
 
 /// <summary>Turns a target by fixed steps with a rest between them.</summary>
@@ -21,7 +21,7 @@ public class AutoRotateStep : Component
     public Transform? target;
     public float speedRotate = 10;
 
-    protected internal override void OnFirstFrame() => StartRoutine(RotateCo());
+    protected override void OnFirstFrame() => StartRoutine(RotateCo());
 
     private IEnumerator RotateCo()
     {
@@ -55,13 +55,13 @@ public class AutoScale : Component
     public float percent;
     public bool isAB = true;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         _target = target ?? Transform;
         percent = 0;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (_target == null) return;
         if (percent < 1)
@@ -84,7 +84,7 @@ public class AutoDestroy : Component
     public bool onlyDisactive;
     public float destroyAfterTime = 3;
 
-    protected internal override void OnEnabled() => StartRoutine(DisableCo());
+    protected override void OnEnabled() => StartRoutine(DisableCo());
 
     public IEnumerator DisableCo()
     {
@@ -107,7 +107,7 @@ public class AutoSetBoolAnim : Component
     public float playSoundPlayerInRange = 10;
     public bool state;
 
-    protected internal override void OnFirstFrame() => StartRoutine(BlinkCo());
+    protected override void OnFirstFrame() => StartRoutine(BlinkCo());
 
     private IEnumerator BlinkCo()
     {
@@ -140,9 +140,9 @@ public class AnimDisableAuto : Component
     public SpriteRenderer? SpriteRandom;
     public Vector3 oriSize;
 
-    protected internal override void OnCreate() => oriSize = Transform.LocalScale;
+    protected override void OnCreate() => oriSize = Transform.LocalScale;
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         anim ??= GetComponent<Animator>();
         CancelInvoke();
@@ -165,7 +165,7 @@ public class SimpleAnimation : Component
 
     private const float MaxStartJitter = 0.1f;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         ownerSpriteRenderer ??= GetComponent<SpriteRenderer>();
         InvokeRepeating(nameof(ChangeSprite), GameRandom.Range(0f, MaxStartJitter), ratePerSprite);

@@ -15,13 +15,13 @@ public class BackGroundController : Component
     public Transform? target;
     public float startPosX;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         target ??= Camera.Main?.Transform;
         startPosX = target?.Position.X ?? 0;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (target == null) return;
         float dx = target.Position.X - startPosX;

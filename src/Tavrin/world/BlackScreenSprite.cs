@@ -10,7 +10,7 @@ public class BlackScreenSprite : Component
     public SpriteRenderer? spriteRenderer;
     public Color oriColor;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         instance = this;
         spriteRenderer ??= GetComponent<SpriteRenderer>();

@@ -11,14 +11,14 @@ public class CameraFadeInEffect : Component
     public float currentTime;
     public Color colorLerp;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         currentTime = 0;
         colorLerp = color;
         Runtime.Current.Ui.SetOverlay(colorLerp, whiteTexture);
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         currentTime += Time.Delta;
         colorLerp = Color.Lerp(color, Color.Clear, time <= 0 ? 1 : currentTime / time);
@@ -26,5 +26,5 @@ public class CameraFadeInEffect : Component
         if (currentTime > time) Object.Destroy();
     }
 
-    protected internal override void OnDisabled() => Runtime.Current.Ui.ClearOverlay();
+    protected override void OnDisabled() => Runtime.Current.Ui.ClearOverlay();
 }

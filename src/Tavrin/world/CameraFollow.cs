@@ -16,7 +16,7 @@ public class CameraFollow : Component
         public Vector2 velocity;
         public float left, right, top, bottom;
 
-        public FocusArea(Bounds targetBounds, Vector2 size)
+        public FocusArea(Aabb targetBounds, Vector2 size)
         {
             left = targetBounds.Center.X - size.X / 2;
             right = targetBounds.Center.X + size.X / 2;
@@ -26,7 +26,7 @@ public class CameraFollow : Component
             centre = new Vector2((left + right) / 2, (top + bottom) / 2);
         }
 
-        public void Update(Bounds targetBounds)
+        public void Update(Aabb targetBounds)
         {
             float shiftX = 0;
             if (targetBounds.Min.X < left) shiftX = targetBounds.Min.X - left;
@@ -91,9 +91,9 @@ public class CameraFollow : Component
         }
     }
 
-    protected internal override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Instance = this;
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         _camera = GetComponent<Camera>();
         float size = _camera?.Size ?? 0;
@@ -106,7 +106,7 @@ public class CameraFollow : Component
         isFollowing = true;
     }
 
-    protected internal override void OnFrame()
+    protected override void OnFrame()
     {
         if (pauseCamera) return;
         var gm = GameManager.Instance;
@@ -116,7 +116,7 @@ public class CameraFollow : Component
         if (Input.AnyHeld || (player.IsAlive() && player.input.LengthSquared() >= 1e-10f)) timeCounting = 0;
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (!manualControl) DoFollowPlayer();
     }

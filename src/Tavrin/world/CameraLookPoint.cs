@@ -31,9 +31,9 @@ public class CameraLookPoint : Component
     public CameraFollow? mainCamera;
     public bool isWorked;
 
-    protected internal override void OnFirstFrame() => mainCamera = CameraFollow.Instance;
+    protected override void OnFirstFrame() => mainCamera = CameraFollow.Instance;
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (isWorked || mainCamera == null) return;
         var player = GameManager.Instance?.Player;

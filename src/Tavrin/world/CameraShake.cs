@@ -9,7 +9,7 @@ public class CameraShake : Component
 {
     public static CameraShake? instance;
 
-    protected internal override void OnFirstFrame() => instance = this;
+    protected override void OnFirstFrame() => instance = this;
 
     public void DoShake(float duration, float magnitude) => StartRoutine(Shake(duration, magnitude));
 

@@ -9,7 +9,7 @@ public class GameFinishFlag : Component
 
     private const float SoundVolume = 0.5f;
 
-    protected internal override void OnTriggerBegin(Collider other)
+    protected override void OnTriggerBegin(Collider other)
     {
         if (other.Object.GetComponent<Player>() == null) return;
         var gm = GameManager.Instance;

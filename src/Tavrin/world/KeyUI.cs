@@ -9,13 +9,13 @@ public class KeyUI : Component
 
     public Animator? anim;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         Instance = this;
         anim = GetComponent<Animator>();
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (GameManager.Instance.IsAlive()) anim?.SetBool("got", GameManager.Instance.hasKey);
     }

@@ -23,13 +23,13 @@ public class PoolingSystemHelper : Component
 
     public static bool AllObjectsLoaded => instance.IsAlive() && instance.allObjectsLoaded;
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         if (instance != null) Log.Warning("Multiple instances of SpawnSystemHelper detected.");
         instance = this;
     }
 
-    protected internal override void OnFirstFrame()
+    protected override void OnFirstFrame()
     {
         allObjectsLoaded = false;
         for (int i = 0; i < objectsToPreload.Length; i++)

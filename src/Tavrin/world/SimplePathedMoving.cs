@@ -37,7 +37,7 @@ public class SimplePathedMoving : Component
 
     public void Play() => _manualControl = false;
 
-    protected internal override void OnFirstFrame() => StartRoutine(StartCo());
+    protected override void OnFirstFrame() => StartRoutine(StartCo());
 
     private IEnumerator StartCo()
     {
@@ -56,7 +56,7 @@ public class SimplePathedMoving : Component
         for (int i = 0; i < localWaypoints.Length; i++) globalWaypoints[i] = localWaypoints[i] + origin;
     }
 
-    protected internal override void OnAfterFrame()
+    protected override void OnAfterFrame()
     {
         if (!isPlaying) return;
         Transform.Translate(CalculatePlatformMovement());

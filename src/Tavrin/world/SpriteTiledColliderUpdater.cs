@@ -12,7 +12,7 @@ public class SpriteTiledColliderUpdater : Component
     public bool updateX = true;
     public bool updateY = true;
 
-    protected internal override void OnFirstFrame() => UpdateCollider();
+    protected override void OnFirstFrame() => UpdateCollider();
 
     public void UpdateCollider()
     {
