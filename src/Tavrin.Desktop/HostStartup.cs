@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tavrin.Engine;
 
 namespace Tavrin.Desktop;
@@ -18,51 +17,41 @@ public static class HostStartup
         return runtime;
     }
 
-    /// <summary>
-    /// Registers the asset loaders, settings and scenes of the content folder. The installer lives with the
-    /// content code; it is found by name so that the host also runs (on an empty world) in builds without it.
-    /// </summary>
+    /// <summary>Registers the asset loaders, settings and scenes of the content folder, and the game's components.</summary>
     public static void InstallContent(Runtime runtime)
     {
-        var install = FindStatic("ContentSetup", "Install", typeof(Runtime));
-        if (install == null)
-        {
-            Log.Warning("No content installer is present; the world starts empty.");
-            return;
-        }
-        try { install.Invoke(null, new object[] { runtime }); }
-        catch (TargetInvocationException e) { Log.Error($"Installing the content failed: {e.InnerException?.Message ?? e.Message}"); }
+        GameStartup.Install(runtime);
+        ContentSetup.Install(runtime);
     }
 
-    /// <summary>Opens the stored progress in the data folder and hands it to the runtime.</summary>
-    public static void OpenStore(Runtime runtime, string dataFolder)
-    {
-        // The store type is still a stand-in without a file behind it; once it has one it opens
-        // "progress.db" in this folder and is assigned to runtime.Store.
-        _ = runtime;
-        _ = dataFolder;
-    }
+    /// <summary>Opens the stored progress ("progress.db" in the data folder) and hands it to the runtime.</summary>
+    public static void OpenStore(Runtime runtime, string dataFolder) =>
+        runtime.Store = KeyValueStore.Open(DataFolder.StoreFile(dataFolder));
 
     /// <summary>Gives the engine's audio the device it plays through.</summary>
-    public static void AttachAudio(Runtime runtime, IAudioDevice device)
+    public static void AttachAudio(Runtime runtime, IAudioDevice device, bool mute)
     {
-        // The engine's audio system has no device slot yet; when it does, it is set here.
-        _ = runtime;
-        _ = device;
+        runtime.Audio.Device = device;
+        runtime.Audio.MasterMute = mute;
     }
 
-    /// <summary>True once the game has asked to quit (its "quit" button, for instance).</summary>
+    /// <summary>True once the game has asked to quit.</summary>
     public static bool QuitRequested(Runtime runtime)
     {
         _ = runtime;
         return false;
     }
 
-    /// <summary>
-    /// Starts level <paramref name="level"/> as the menu would: the game stores the level being played and
-    /// loads "Level N". Until the game's menu code exposes its own way, the scene is loaded directly.
-    /// </summary>
-    public static bool StartLevel(Runtime runtime, int level) => LoadScene(runtime, "Level " + level);
+    /// <summary>Starts level <paramref name="level"/> as the menu would.</summary>
+    public static bool StartLevel(Runtime runtime, int level)
+    {
+        try { return GameStartup.StartLevel(runtime, level); }
+        catch (Exception e)
+        {
+            Log.Error($"Level {level} failed while loading: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Loads <paramref name="scene"/>, or the scene of build index 0 when none is named.</summary>
     public static bool LoadFirstScene(Runtime runtime, string? scene, int? level)
@@ -87,26 +76,5 @@ public static class HostStartup
             Log.Error($"Scene '{name}' failed while loading: {e.Message}");
             return false;
         }
-    }
-
-    private static MethodInfo? FindStatic(string typeName, string method, Type argument)
-    {
-        foreach (var asm in new[] { typeof(Runtime).Assembly, typeof(HostStartup).Assembly, TryLoad("Tavrin") })
-        {
-            if (asm == null) continue;
-            foreach (var type in asm.GetTypes())
-            {
-                if (type.Name != typeName) continue;
-                var m = type.GetMethod(method, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static, new[] { argument });
-                if (m != null) return m;
-            }
-        }
-        return null;
-    }
-
-    private static Assembly? TryLoad(string name)
-    {
-        try { return Assembly.Load(name); }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { return null; }
     }
 }

@@ -28,7 +28,7 @@ public static class Program
 
     private static int Run(HostOptions options)
     {
-        string dataFolder = HostDataFolder.Resolve(options.DataDir);
+        string dataFolder = DataFolder.Resolve(options.DataDir);
         using var logSink = new ConsoleAndFileLogSink(dataFolder);
         Log.AddSink(logSink);
         Log.ResetCounters();
@@ -51,8 +51,8 @@ public static class Program
             var runtime = HostStartup.CreateRuntime(seed,
                 window?.ScreenWidth ?? WindowHost.DefaultWidth, window?.ScreenHeight ?? WindowHost.DefaultHeight);
             HostStartup.OpenStore(runtime, dataFolder);
-            if (options.Headless) HostStartup.AttachAudio(runtime, new SilentAudioDevice());
-            else HostStartup.AttachAudio(runtime, audio = new RaylibAudioDevice(options.Mute));
+            if (options.Headless) HostStartup.AttachAudio(runtime, new SilentAudioDevice(), options.Mute);
+            else HostStartup.AttachAudio(runtime, audio = new RaylibAudioDevice(options.Mute), options.Mute);
 
             IInputSource? source = tape != null ? new TapeInputSource(tape)
                 : options.Headless ? null
