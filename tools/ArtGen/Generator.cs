@@ -17,5 +17,6 @@ public static class Generator
         PickupSheet.Build(),
         PropSheet.Build(),
         UiSheet.Build(),
+        BackgroundSheet.Build(),
     };
 }

@@ -18,13 +18,18 @@ foreach (var sheet in sheets)
     sheet.Write(writer);
     Console.WriteLine($"  {sheet.Folder}/{sheet.Name}: {sheet.Entries.Count} sprites");
 }
+SpriteReadme.Write(writer, sheets, Generator.Notes);
 Tavrin.ArtGen.Sheets.FontSheet.Write(writer);
 Tavrin.ArtGen.Sheets.TileSheet.Write(writer);
 Tavrin.ArtGen.Sheets.BackgroundSheet.WriteLayers(writer);
 
 foreach (var s in sheets) writer.PruneStale($"anim/{s.Name}", "*.clip.json");
 
-if (sheetDir is not null) ContactSheet.Write(sheets, sheetDir);
+if (sheetDir is not null)
+{
+    ContactSheet.Write(sheets, sheetDir);
+    ScenePreview.Write(sheetDir, content);
+}
 
 var problems = Verifier.Check(content, writer.Written);
 foreach (var p in problems) Console.Error.WriteLine("ArtGen: " + p);

@@ -31,6 +31,7 @@ public sealed class SpriteSheet
     private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames);
 
     public IReadOnlyList<Entry> Entries => _entries;
+    public IEnumerable<string> ClipNames => _clips.Select(c => c.Name);
 
     public void Add(string name, Canvas image, double pivotX = 0.5, double pivotY = 0)
     {
