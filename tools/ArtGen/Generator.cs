@@ -1,0 +1,22 @@
+using Tavrin.ArtGen.Output;
+using Tavrin.ArtGen.Sheets;
+
+namespace Tavrin.ArtGen;
+
+public static class Generator
+{
+    /// <summary>Anchor points that code needs (muzzles), written next to the atlases as a table.</summary>
+    public static readonly List<string> Notes = new();
+
+    public static List<SpriteSheet> All() => new()
+    {
+        PlayerSheet.Build("player", PlayerSheet.Hero, Notes),
+        PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
+        EnemySheet.Build(),
+        WeaponSheet.Build(),
+        PickupSheet.Build(),
+        PropSheet.Build(),
+        UiSheet.Build(),
+        BackgroundSheet.Build(),
+    };
+}
