@@ -21,6 +21,7 @@ public static class HostStartup
     public static void InstallContent(Runtime runtime)
     {
         GameStartup.Install(runtime);
+        ComponentTypes.Register(typeof(HostStartup).Assembly);
         ContentSetup.Install(runtime);
     }
 
