@@ -37,12 +37,12 @@ public sealed class Camera : Component
     public float ViewWidth => _size * 2f * Aspect;
 
     /// <summary>The world rectangle the camera shows.</summary>
-    public WorldBounds ViewBounds
+    public Aabb ViewBounds
     {
         get
         {
             var p = Transform.Position;
-            return WorldBounds.FromCenter(new Vector2(p.X, p.Y), new Vector2(ViewWidth, ViewHeight));
+            return Aabb.FromCenter(new Vector2(p.X, p.Y), new Vector2(ViewWidth, ViewHeight));
         }
     }
 

@@ -15,7 +15,7 @@ public abstract class DrawnComponent : Component
     internal abstract int SortingOrderValue { get; }
 
     /// <summary>Appends this component's commands for the part of it inside <paramref name="view"/>.</summary>
-    internal abstract void Emit(List<DrawCommand> into, in WorldBounds view);
+    internal abstract void Emit(List<DrawCommand> into, in Aabb view);
 
     protected internal override void OnEnabled() => Object.Runtime?.Rendering.Register(this);
     protected internal override void OnDisabled() => Object.Runtime?.Rendering.Unregister(this);

@@ -62,7 +62,7 @@ public sealed class RenderSystem
         list.CanvasSize = new Vector2(screen.Width / canvasScale, screen.Height / canvasScale);
 
         var camera = MainCamera;
-        WorldBounds view;
+        Aabb view;
         if (camera != null)
         {
             var p = camera.Transform.Position;
@@ -76,7 +76,7 @@ public sealed class RenderSystem
             // Without a camera the host still draws through the list's default view; cull to that.
             float h = list.CameraSize * 2f;
             float w = h * Math.Max(1, screen.Width) / Math.Max(1, screen.Height);
-            view = WorldBounds.FromCenter(list.CameraPosition, new Vector2(w, h));
+            view = Aabb.FromCenter(list.CameraPosition, new Vector2(w, h));
         }
 
         int count = _drawn.Count;

@@ -67,26 +67,26 @@ public sealed class SpriteRenderer : DrawnComponent
     internal override int SortingOrderValue => SortingOrder;
 
     /// <summary>World rectangle covered by the drawn sprite (around its rotation); empty at the position when there is no sprite.</summary>
-    public WorldBounds Bounds
+    public Aabb Bounds
     {
         get
         {
             var p = Transform.Position;
             var origin = new Vector2(p.X, p.Y);
-            if (Sprite == null) return new WorldBounds(origin, origin);
+            if (Sprite == null) return new Aabb(origin, origin);
             Layout(out var size, out var pivot, out _, out _, out float rotation);
             return BoundsOf(origin, size, pivot, rotation);
         }
     }
 
-    internal override void Emit(List<DrawCommand> into, in WorldBounds view)
+    internal override void Emit(List<DrawCommand> into, in Aabb view)
     {
         var sprite = Sprite;
         if (sprite == null) return;
         Layout(out var size, out var pivot, out bool flipX, out bool flipY, out float rotation);
         var p = Transform.Position;
         var position = new Vector2(p.X, p.Y);
-        if (!BoundsOf(position, size, pivot, rotation).Intersects(view)) return;
+        if (!BoundsOf(position, size, pivot, rotation).Overlaps(view)) return;
 
         var mat = _material;
         bool solid = mat != null && mat.FlashWhite;
@@ -130,17 +130,17 @@ public sealed class SpriteRenderer : DrawnComponent
         rotation = Transform.EulerAngles.Z;
     }
 
-    private static WorldBounds BoundsOf(Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees)
+    private static Aabb BoundsOf(Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees)
     {
         var lo = -pivot * size;
         var hi = lo + size;
-        if (rotationDegrees == 0f) return new WorldBounds(position + lo, position + hi);
+        if (rotationDegrees == 0f) return new Aabb(position + lo, position + hi);
         float rad = rotationDegrees * (MathF.PI / 180f);
         float c = MathF.Cos(rad), s = MathF.Sin(rad);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         Corner(lo.X, lo.Y); Corner(hi.X, lo.Y); Corner(lo.X, hi.Y); Corner(hi.X, hi.Y);
-        return new WorldBounds(position + min, position + max);
+        return new Aabb(position + min, position + max);
 
         void Corner(float x, float y)
         {

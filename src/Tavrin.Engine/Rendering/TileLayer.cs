@@ -25,7 +25,7 @@ public sealed class TileLayer : DrawnComponent
     internal override string SortingLayerName => sortingLayer;
     internal override int SortingOrderValue => sortingOrder;
 
-    internal override void Emit(List<DrawCommand> into, in WorldBounds view)
+    internal override void Emit(List<DrawCommand> into, in Aabb view)
     {
         if (width <= 0 || height <= 0 || !(tileSize > 0f) || cells == null || cells.Length < width * height)
         {

@@ -90,7 +90,7 @@ public sealed class RenderSystemTests : IDisposable
         Assert.Equal(new Vector2(pivotX, 0f), c.Pivot);
         Assert.Equal(new Vector2(MathF.Abs(scaleX), 2f), c.Size);
         Assert.Equal(new Vector2(1, 2), c.Position);
-        Assert.Equal(new WorldBounds(new Vector2(1 - pivotX * MathF.Abs(scaleX), 2), new Vector2(1 + (1 - pivotX) * MathF.Abs(scaleX), 4)), r.Bounds);
+        Assert.Equal(new Aabb(new Vector2(1 - pivotX * MathF.Abs(scaleX), 2), new Vector2(1 + (1 - pivotX) * MathF.Abs(scaleX), 4)), r.Bounds);
     }
 
     [Theory]
@@ -135,7 +135,7 @@ public sealed class RenderSystemTests : IDisposable
         Assert.True(c.Tiled);
         Assert.Equal(new Vector2(10, 2), c.Size);
         Assert.Equal(new Vector2(2, 1), c.TileSize);
-        Assert.Equal(new WorldBounds(new Vector2(-5, -1), new Vector2(5, 1)), r.Bounds);
+        Assert.Equal(new Aabb(new Vector2(-5, -1), new Vector2(5, 1)), r.Bounds);
     }
 
     [Fact]
