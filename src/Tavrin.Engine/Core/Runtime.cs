@@ -68,8 +68,11 @@ public sealed class Runtime
         _current = this;
         Clock.Advance();
         Input.BeginTick(Clock.FrameCount);
-        var pointer = Input.Current;
-        Ui.SetPointer(pointer.PointerHeld, pointer.PointerX, pointer.PointerY);
+        if (Input.Source != null)
+        {
+            var pointer = Input.Current;
+            Ui.SetPointer(pointer.PointerHeld, pointer.PointerX, pointer.PointerY);
+        }
         if (Ads is LocalAdClient { IsShowing: true } localAds && Input.IsPressed(Key.Escape)) localAds.CloseRequested();
         Ui.ProcessPointer();
         Objects.RunFirstFrames();
