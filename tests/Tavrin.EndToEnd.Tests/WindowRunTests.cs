@@ -37,6 +37,8 @@ public sealed class WindowRunTests : IDisposable
         var result = HostRunner.Wait(host, HostRunner.DefaultTimeout);
         Assert.True(result.ExitCode == 0, result.ToString());
         Assert.Equal(240, result.Report.GetProperty("frames").GetInt32());
+        // Standard output carries the report alone, so scripts can read it without filtering.
+        Assert.Single(result.StdOut.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         // Audio has no device here: one warning, no error, and the run carries on.
         Assert.Equal(0, result.Report.GetProperty("errors").GetInt32());
 
