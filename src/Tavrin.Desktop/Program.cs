@@ -65,7 +65,7 @@ public static class Program
 
             // A headless replay with no frame count ends when the tape has played out (and everything is let go).
             int? frames = options.Frames ?? (options.Headless && tape != null ? tape.LastTick + 2 : null);
-            using var trace = options.Trace != null ? TraceWriter.Open(options.Trace) : null;
+            using var trace = OpenTrace(options.Trace);
             using var session = new GameSession(runtime, frames, trace, recorder, options.Record);
             Console.CancelKeyPress += (_, e) => { e.Cancel = true; session.StopRequested = true; };
 
@@ -81,6 +81,17 @@ public static class Program
             audio?.Dispose();
             window?.Dispose();
             Log.RemoveSink(logSink);
+        }
+    }
+
+    private static TraceWriter? OpenTrace(string? path)
+    {
+        if (path == null) return null;
+        try { return TraceWriter.Open(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The trace cannot be written to {path} ({e.Message}); the run goes on without one.");
+            return null;
         }
     }
 

@@ -24,7 +24,8 @@ public sealed class WindowHost : IDisposable
 
     public static void Open(bool fullscreen)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The library prints to standard output, which carries only the exit report; the host logs its own problems.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         // Escape belongs to the game (pause), not to the window.
