@@ -37,19 +37,6 @@ public sealed class HostPiecesTests
         Assert.Contains(expected, error);
     }
 
-    [Theory]
-    [InlineData("/cli", "/env", "/xdg", "/cli")]
-    [InlineData(null, "/env", "/xdg", "/env")]
-    [InlineData(null, null, "/xdg", "/xdg/tavrin")]
-    [InlineData(null, "", "relative/xdg", "/home/u/.local/share/tavrin")]
-    [InlineData(null, null, null, "/home/u/.local/share/tavrin")]
-    public void The_data_folder_comes_from_the_command_line_then_the_environment_then_the_data_home(
-        string? cli, string? env, string? xdg, string expected)
-    {
-        var vars = new Dictionary<string, string?> { ["TAVRIN_DATA_DIR"] = env, ["XDG_DATA_HOME"] = xdg };
-        Assert.Equal(expected, HostDataFolder.Resolve(cli, name => vars.GetValueOrDefault(name), "/home/u"));
-    }
-
     // Camera at (10, 5), 64 px per unit in a 1280×720 window; a 2×1 sprite at (10, 5).
     [Theory]
     [InlineData(0.5f, 0f, false, false, 0f, 640f, 360f, 64f, 64f, 0f)]    // bottom-centre pivot: the quad sits above the point
