@@ -6,7 +6,8 @@ namespace Tavrin.Engine;
 /// <summary>
 /// A method of a component named in data, resolved on first use and kept until the target or the name
 /// changes. The name is a parameterless method ("Jump") or a method of one bool, int, float or text
-/// parameter with its argument ("Shot(true)", "TurnJump(false)", "Select(3)").
+/// parameter with its argument ("Shot(true)", "TurnJump(false)", "Select(3)"). Data can only point at an
+/// object, so when the target component has no such method the other components of its object are asked.
 /// </summary>
 internal struct MethodBinding
 {
@@ -26,7 +27,7 @@ internal struct MethodBinding
         {
             _target = target;
             _method = method;
-            _action = Resolve(target, method);
+            _action = ResolveOnObject(target, method);
             if (_action == null)
                 Log.ErrorOnce($"ui.bind.method.{owner.Object.Id}.{method}", $"{owner}: {target.GetType().Name} on '{target.Object.Name}' has no method '{method}' to call.");
         }
@@ -36,6 +37,18 @@ internal struct MethodBinding
         {
             Log.Error($"{owner}: '{method}' on {target.GetType().Name} threw {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    private static Action? ResolveOnObject(Component target, string method)
+    {
+        var action = Resolve(target, method);
+        var obj = target.Object;
+        for (int i = 0; action == null && i < obj.ComponentCount; i++)
+        {
+            var other = obj.GetComponentAt(i);
+            if (other != target && !other.IsDestroyed) action = Resolve(other, method);
+        }
+        return action;
     }
 
     private static Action? Resolve(Component target, string method)
