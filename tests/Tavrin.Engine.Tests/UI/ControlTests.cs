@@ -38,6 +38,19 @@ public class ControlTests
         Assert.False(button.IsPressed);
     }
 
+    [Fact]
+    public void A_target_pointed_at_by_its_object_finds_the_method_on_another_component_of_that_object()
+    {
+        var (rt, button, counter) = ButtonFixture();
+        // Data points at objects, so the target may be whichever component the object has first.
+        button.Target = counter.Object.AddComponent<Widget>();
+
+        Press(rt, 150f, 120f);
+        Release(rt, 150f, 120f);
+
+        Assert.Equal(1, counter.Pressed);
+    }
+
     public enum Spoiler { ReleasedOutside, NotInteractable, GroupNotInteractable }
 
     [Theory]
