@@ -113,9 +113,12 @@ public sealed class RunningHost : IDisposable
         catch (InvalidOperationException) { }
     }
 
+    /// <summary>Kills the host and waits until it is gone, so that its window cannot be found by the next test.</summary>
     public void Dispose()
     {
         Kill();
+        try { Process.WaitForExit(5000); }
+        catch (InvalidOperationException) { }
         Process.Dispose();
     }
 }
