@@ -66,8 +66,10 @@ public class Controller2D : RaycastController
         playerInput = input;
 
         if (velocity.X != 0) collisions.faceDir = Sign(velocity.X);
-        if (velocity.Y < 0) DescendSlope(ref velocity);
-        if (HandlePhysic)
+        // Rays from a missing box would start at stale corners and meet whatever is there (logged on creation).
+        bool hasBox = boxcollider != null;
+        if (velocity.Y < 0 && hasBox) DescendSlope(ref velocity);
+        if (HandlePhysic && hasBox)
         {
             HorizontalCollisions(ref velocity);
             if (velocity.Y != 0) VerticalCollisions(ref velocity);

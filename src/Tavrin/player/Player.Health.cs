@@ -57,7 +57,7 @@ public partial class Player
 
         if (Health <= 0)
         {
-            GameManager.Instance?.GameOver(false);
+            if (GameManager.Instance.IsAlive()) GameManager.Instance.GameOver(false);
         }
         else
         {
@@ -145,9 +145,9 @@ public partial class Player
         anim?.SetTrigger("finish");
     }
 
-    public void Teleport(Transform newPos, float timer) => StartRoutine(TeleportCo(newPos, timer));
+    public void Teleport(Transform? newPos, float timer) => StartRoutine(TeleportCo(newPos, timer));
 
-    private IEnumerator TeleportCo(Transform newPos, float timer)
+    private IEnumerator TeleportCo(Transform? newPos, float timer)
     {
         isPlaying = false;
         input = Vector2.Zero;
@@ -157,7 +157,8 @@ public partial class Player
             fade -= TeleportFadeRate * Time.Delta;
             yield return null;
         }
-        Transform.Position = newPos.Position;
+        // The target may have gone with its level object; the player then reappears where it is.
+        if (newPos != null && newPos.Object.IsAlive()) Transform.Position = newPos.Position;
         yield return Wait.Seconds(timer);
         isPlaying = true;
         yield return null;
@@ -193,7 +194,7 @@ public partial class Player
             var hit = Physics.Raycast(origin, -Vector2.UnitY, CheckpointProbeLength, GameManager.Instance.groundLayer);
             GameManager.Instance.currentCheckpoint = hit.Collider != null ? hit.Point : origin;
         }
-        if (otherObject.CompareTag("DeadZone")) GameManager.Instance?.GameOver(false);
+        if (otherObject.CompareTag("DeadZone") && GameManager.Instance.IsAlive()) GameManager.Instance.GameOver(false);
         otherObject.GetComponent<ICanCollect>()?.Collect();
     }
 

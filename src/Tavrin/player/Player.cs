@@ -49,6 +49,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
     private const float FallOutOfViewMargin = 2f;
     private const float InputDeadZone = 0.3f;
     private const float FlipThreshold = 0.2f;
+    private const float DefaultTimeToJumpApex = 0.4f;
     private int _playerLayer = -1;
 
     public bool isGrounded => controller.collisions.below;
@@ -64,6 +65,12 @@ public partial class Player : Component, ICanTakeDamage, IListener
     {
         if (CameraFollow.Instance.IsAlive()) CameraFollow.Instance.manualControl = true;
 
+        if (!(timeToJumpApex > 0))
+        {
+            // A zero apex time would make gravity infinite and every position NaN.
+            Log.Error($"Player '{Object.Name}': timeToJumpApex must be above 0 (was {timeToJumpApex}); using {DefaultTimeToJumpApex}.");
+            timeToJumpApex = DefaultTimeToJumpApex;
+        }
         gravity = -2 * maxJumpHeight / (timeToJumpApex * timeToJumpApex);
         maxJumpVelocity = MathF.Abs(gravity) * timeToJumpApex;
         minJumpVelocity = MathF.Sqrt(2 * MathF.Abs(gravity) * minJumpHeight);
@@ -105,7 +112,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
         if (camera != null)
         {
             float viewBottom = camera.ViewportToWorldPoint(Vector3.Zero).Y;
-            if (viewBottom - Transform.Position.Y > FallOutOfViewMargin) GameManager.Instance?.GameOver(false);
+            if (viewBottom - Transform.Position.Y > FallOutOfViewMargin && GameManager.Instance.IsAlive()) GameManager.Instance.GameOver(false);
         }
     }
 
@@ -120,8 +127,9 @@ public partial class Player : Component, ICanTakeDamage, IListener
                 velocity.X = 0;
         }
         if (forceStannding) velocity.X = 0;
-        if (GameManager.Instance == null || GameManager.Instance.State != GameManager.GameState.Playing) velocity.X = 0;
-        if (follow.IsAlive() && controller.raycastOrigins.bottomLeft.Y < follow._min.Y) GameManager.Instance?.GameOver(false);
+        var level = GameManager.Instance;
+        if (!level.IsAlive() || level.State != GameManager.GameState.Playing) velocity.X = 0;
+        if (follow.IsAlive() && controller.raycastOrigins.bottomLeft.Y < follow._min.Y && level.IsAlive()) level.GameOver(false);
 
         controller.Move(velocity * Time.Delta, input, false);
 
@@ -261,7 +269,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
         isLieDown = MathF.Abs(velocity.X) < 0.1f && input.X < 0.3f && input.Y < -0.7f && controller.collisions.below;
         anim?.SetBool("isLieDown", isLieDown);
 
-        if (GameManager.Instance != null && GameManager.Instance.State == GameManager.GameState.Playing)
+        if (GameManager.Instance.IsAlive() && GameManager.Instance.State == GameManager.GameState.Playing)
         {
             aim_angle = AimAngle(input, aim_angle);
             anim?.SetInt("lookAngle", aim_angle);

@@ -28,6 +28,8 @@ public class RaycastController : Component
     protected override void OnCreate()
     {
         boxcollider ??= GetComponent<BoxCollider>();
+        // Without a box the rays have nowhere to start: the character then moves without colliding.
+        if (boxcollider == null) Log.Error($"{GetType().Name} on '{Object.Name}' has no box collider (boxcollider).");
     }
 
     protected override void OnFirstFrame()
