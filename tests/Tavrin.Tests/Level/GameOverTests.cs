@@ -216,3 +216,22 @@ public class GameOverTests
         Assert.False(rig.Shown(rig.Menu.GUI));
     }
 }
+
+public class DartPickupTests
+{
+    [Theory]
+    [InlineData(false, 2, 5)]
+    [InlineData(true, 0, 3)]
+    public void Darts_picked_up_are_added_unless_they_are_unlimited(bool unlimited, int added, int reads)
+    {
+        using var world = new GameWorld();
+        if (unlimited) SceneObject.Create("Defaults").AddComponent<DefaultValue>().defaultBulletMax = true;
+        var gm = SceneObject.Create("GameManager").AddComponent<GameManager>();
+
+        gm.AddBullet(2);
+
+        Assert.Equal(reads, GlobalValue.Bullets);
+        Assert.Equal(3 + added, Store.GetInt("Bullets", 3));
+        Assert.Equal(unlimited, world.LogSink.Messages(LogLevel.Warning).Contains("NO LIMIT BULLET"));
+    }
+}

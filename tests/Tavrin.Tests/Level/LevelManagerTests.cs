@@ -57,3 +57,28 @@ public class LevelManagerTests
         Assert.Contains(world.Errors, e => e.Contains("LevelMap/Final Level/Level Map 42"));
     }
 }
+
+public class SettingsObjectTests
+{
+    [Fact]
+    public void The_frame_rate_is_the_last_one_set_and_the_settings_objects_outlive_the_scene()
+    {
+        using var world = new GameWorld();
+        world.Runtime.Scenes.Register("Level 1", 1, () => new Template("Level 1"));
+        world.Runtime.Scenes.LoadNow("Level 1");
+        var mode = SceneObject.Create("GameMode").AddComponent<GameMode>();
+        mode.setFPS = 30;
+        var defaults = SceneObject.Create("Defaults").AddComponent<DefaultValue>();
+        SceneObject.Create("GameManager").AddComponent<GameManager>();
+        Assert.Equal(60, Time.TargetFrameRate);
+
+        world.Tick();
+        Assert.Equal(30, Time.TargetFrameRate);
+
+        world.Runtime.Scenes.LoadNow("Level 1");
+        Assert.True(mode.IsAlive());
+        Assert.True(defaults.IsAlive());
+        Assert.Same(defaults, DefaultValue.Instance);
+        Assert.False(GameManager.Instance.IsAlive());
+    }
+}
