@@ -46,6 +46,9 @@ public class GameManager : Component
         {
             var scenePlayer = Player.Object;
             var picked = holder.CharacterPicked.Create(scenePlayer.Transform.Position, scenePlayer.Transform.Rotation);
+            // Destruction waits for the end of the tick; switched off now, the scene's own player can no
+            // longer be found by the parts that look the player up on their first frame.
+            scenePlayer.SetActive(false);
             scenePlayer.Destroy();
             Player = picked.GetComponent<Player>();
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tavrin.Engine;
 
 namespace Tavrin;
@@ -39,8 +40,22 @@ public static class GlobalValue
 
     public static int LevelHighest
     {
-        get => Store.GetInt(themePlaying + "LevelHighest", 1);
-        set => Store.SetInt(themePlaying + "LevelHighest", value);
+        get => Store.GetInt(LevelHighestKey(), 1);
+        set => Store.SetInt(LevelHighestKey(), value);
+    }
+
+    // The HUD and the run probe read the highest level often; the key is rebuilt only when the world changes.
+    private static int _levelHighestTheme = int.MinValue;
+    private static string _levelHighestKey = "";
+
+    private static string LevelHighestKey()
+    {
+        if (_levelHighestTheme != themePlaying)
+        {
+            _levelHighestTheme = themePlaying;
+            _levelHighestKey = KeyNumber(themePlaying) + "LevelHighest";
+        }
+        return _levelHighestKey;
     }
 
     public static int Bullets
@@ -73,9 +88,9 @@ public static class GlobalValue
     public static float UpgradeItemPower(string name) => Store.GetFloat(name + "UpgradeItemPower", 0f);
     public static void UpgradeItemPower(string name, float value) => Store.SetFloat(name + "UpgradeItemPower", value);
 
-    public static void SetScrollLevelAte(int scrollID) => Store.SetInt("AteScroll" + levelPlaying + scrollID, 1);
-    public static bool IsScrollLevelAte(int scrollID) => Store.GetInt("AteScroll" + levelPlaying + scrollID, 0) == 1;
-    public static bool IsScrollLevelAte(int level, int scrollID) => Store.GetInt("AteScroll" + level + scrollID, 0) == 1;
+    public static void SetScrollLevelAte(int scrollID) => Store.SetInt("AteScroll" + KeyNumber(levelPlaying) + KeyNumber(scrollID), 1);
+    public static bool IsScrollLevelAte(int scrollID) => Store.GetInt("AteScroll" + KeyNumber(levelPlaying) + KeyNumber(scrollID), 0) == 1;
+    public static bool IsScrollLevelAte(int level, int scrollID) => Store.GetInt("AteScroll" + KeyNumber(level) + KeyNumber(scrollID), 0) == 1;
 
     public static bool isPicked(GunTypeID gunID) => Store.GetString("GUNTYPE" + gunID.gunType, "") == gunID.gunID;
     public static void pickGun(GunTypeID gunID) => Store.SetString("GUNTYPE" + gunID.gunType, gunID.gunID);
@@ -87,9 +102,12 @@ public static class GlobalValue
     public static void UnlockEverything()
     {
         Store.SetInt(WorldReached, int.MaxValue);
-        for (int n = 1; n <= 99; n++) Store.SetInt(n.ToString(System.Globalization.CultureInfo.InvariantCulture), 10000);
+        for (int n = 1; n <= 99; n++) Store.SetInt(KeyNumber(n), 10000);
         LevelHighest = 9999;
     }
+
+    /// <summary>Numbers inside keys are plain decimal whatever the machine's culture (a minus sign, not a dash).</summary>
+    internal static string KeyNumber(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     private static bool GetBool(string key) => Store.GetInt(key, 0) == 1;
     private static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);

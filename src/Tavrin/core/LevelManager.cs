@@ -19,7 +19,7 @@ public class LevelManager : Component
         if (DefaultValue.Instance.IsAlive())
         {
             // Entered through the menus: the map of the chosen level.
-            var map = Assets.Load<Template>(LevelMapPath + GlobalValue.levelPlaying);
+            var map = Assets.Load<Template>(LevelMapPath + GlobalValue.KeyNumber(GlobalValue.levelPlaying));
             map?.Create(Vector3.Zero, Quaternion.Identity);
         }
         else

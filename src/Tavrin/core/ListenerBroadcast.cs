@@ -8,15 +8,27 @@ namespace Tavrin;
 /// </summary>
 public static class ListenerBroadcast
 {
-    private static readonly List<IListener> Buffer = new();
+    // One buffer per nesting level: a listener's reaction may broadcast again (a death raising game
+    // over), and the outer broadcast must keep its own list. Reused, so a broadcast allocates nothing.
+    private static readonly List<List<IListener>> Buffers = new();
+    private static int _depth;
 
     public static void Broadcast(Action<IListener> call)
     {
-        Buffer.Clear();
-        SceneObject.FindAllByType(Buffer);
-        // Copy out: a listener's reaction may broadcast again (a death raising game over).
-        var listeners = Buffer.ToArray();
-        foreach (var listener in listeners) call(listener);
+        if (_depth == Buffers.Count) Buffers.Add(new List<IListener>());
+        var listeners = Buffers[_depth];
+        listeners.Clear();
+        SceneObject.FindAllByType(listeners);
+        _depth++;
+        try
+        {
+            for (int i = 0; i < listeners.Count; i++) call(listeners[i]);
+        }
+        finally
+        {
+            _depth--;
+            listeners.Clear();
+        }
     }
 
     public static readonly Action<IListener> Play = l => l.IPlay();

@@ -42,6 +42,8 @@ public class MenuManager : Component
     /// <summary>The engine's asynchronous load reports 0.9 when it is ready to switch.</summary>
     private const float LoadReadyProgress = 0.9f;
 
+    private const float PercentSlack = 1e-3f;
+
     private static readonly string[] Percentages = BuildPercentages();
 
     protected override void OnCreate() => Instance = this;
@@ -142,7 +144,8 @@ public class MenuManager : Component
         {
             float progress = Math.Clamp(operation.Progress / LoadReadyProgress, 0f, 1f);
             if (slider != null) slider.Value = progress;
-            if (progressText != null) progressText.Value = Percentages[(int)(progress * 100)];
+            // The nudge keeps a progress that is a whole percentage on paper (0.675 / 0.9) from reading one less.
+            if (progressText != null) progressText.Value = Percentages[Math.Min((int)(progress * 100 + PercentSlack), 100)];
             yield return null;
         }
     }

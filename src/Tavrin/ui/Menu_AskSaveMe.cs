@@ -56,6 +56,9 @@ public class Menu_AskSaveMe : Component
         SoundManager.Click();
         if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = true;
         _resultHandler ??= AdsManager_AdResult;
+        // A video that could not be shown leaves the handler subscribed; pressing again must not add it
+        // twice, or one video would pay twice and continue twice.
+        RewardedAds.AdResult -= _resultHandler;
         RewardedAds.AdResult += _resultHandler;
         RewardedAds.Instance?.ShowRewardedAds();
         StopAllRoutines();
