@@ -72,9 +72,10 @@ public class CameraLookPoint : Component
             yield return Blend(player.Transform, start, end, movePlayerSpeed);
         }
 
-        if (activeGate && theGate != null)
+        if (activeGate)
         {
-            theGate.SetActive(true);
+            // A missing gate is skipped, but the pause stays so the music and control come back on time.
+            theGate?.SetActive(true);
             yield return Wait.Seconds(delayGate);
         }
 
