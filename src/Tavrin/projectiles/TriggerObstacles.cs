@@ -39,6 +39,9 @@ public class TriggerObstacles : TriggerEvent
         isWorked = true;
     }
 
-    /// <summary>Game behaviours are switched off; the engine's colliders, renderers and animators stay as they are.</summary>
-    private static bool IsBehaviour(Component c) => c.GetType().Namespace == typeof(TriggerObstacles).Namespace;
+    /// <summary>
+    /// Behaviours are the components written for the game; the engine's own parts (colliders, renderers,
+    /// animators, audio) stay as they are so a hidden target still looks and collides like itself once shown.
+    /// </summary>
+    private static bool IsBehaviour(Component c) => c.GetType().Assembly != typeof(Component).Assembly;
 }

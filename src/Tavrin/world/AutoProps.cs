@@ -26,7 +26,11 @@ public class AutoRotateStep : Component
     private IEnumerator RotateCo()
     {
         yield return Wait.Seconds(delayOnStart);
-        if (target == null) yield break;
+        if (target == null)
+        {
+            Log.Error($"AutoRotateStep on '{Name}': field 'target' is not set; nothing turns.");
+            yield break;
+        }
         while (true)
         {
             float from = target.EulerAngles.Z;

@@ -72,9 +72,10 @@ public class CameraLookPoint : Component
             yield return Blend(player.Transform, start, end, movePlayerSpeed);
         }
 
-        if (activeGate && theGate != null)
+        if (activeGate)
         {
-            theGate.SetActive(true);
+            // A missing gate is skipped, but the pause stays so the music and control come back on time.
+            theGate?.SetActive(true);
             yield return Wait.Seconds(delayGate);
         }
 
@@ -85,15 +86,17 @@ public class CameraLookPoint : Component
         MenuManager.Instance?.TurnController(true);
     }
 
-    /// <summary>Moves a transform from one point to another, a little more each frame, until a frame finds it there.</summary>
+    /// <summary>
+    /// Moves a transform from one point to another, a little more each frame; the frame after it arrives
+    /// finds it there and moves on, so the arrival is shown for one frame.
+    /// </summary>
     private static IEnumerator Blend(Transform moved, Vector3 from, Vector3 to, float rate)
     {
         float percent = 0;
-        while (true)
+        while (percent < 1)
         {
             percent = MathF.Min(1, percent + Time.Delta * rate);
             moved.Position = Vector3.Lerp(from, to, percent);
-            if (percent >= 1) yield break;
             yield return null;
         }
     }

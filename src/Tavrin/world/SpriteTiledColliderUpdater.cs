@@ -21,6 +21,5 @@ public class SpriteTiledColliderUpdater : Component
         if (spriteRenderer == null || boxCollider == null) return;
         var size = spriteRenderer.Size;
         boxCollider.Size = new Vector2(updateX ? size.X : boxCollider.Size.X, updateY ? size.Y : boxCollider.Size.Y);
-        lastSize = boxCollider.Size;
     }
 }

@@ -43,13 +43,15 @@ public static class UltiHelper
 
     public static float GetAnimDuration(string animName, Animator? anim)
     {
-        if (anim?.Controller != null)
+        var clip = AnimationHelper.FindClip(anim, animName);
+        if (clip == null)
         {
-            float length = anim.GetClipLength(animName);
-            if (length > 0) return length / (anim.Speed == 0 ? 1 : anim.Speed);
+            Log.Error("no animation found with name: " + animName);
+            return 0;
         }
-        Log.Error("no animation found with name: " + animName);
-        return 0;
+        // A stopped animator (speed 0) would make the clip endless; callers wait on this value, so they get
+        // the clip's own length instead of forever.
+        return anim!.Speed == 0 ? clip.Length : clip.Length / anim.Speed;
     }
 
     public static void LookAtTarget(SceneObject owner, SceneObject target, float offsetZ)
@@ -63,16 +65,26 @@ public static class UltiHelper
 /// <summary>Lookups of clip lengths and play times on an animator.</summary>
 public static class AnimationHelper
 {
-    public static float getAnimationLength(Animator? animator, string animName)
-    {
-        if (animator?.Controller == null) return 0;
-        return animator.GetClipLength(animName);
-    }
+    public static float getAnimationLength(Animator? animator, string animName) => FindClip(animator, animName)?.Length ?? 0;
 
+    /// <summary>Seconds into the clip playing now; more than its length once it has looped.</summary>
     public static float getCurrentStateTime(Animator? animator, int layer)
     {
+        // One layer is all the animator has; every layer number reads it.
         _ = layer;
-        if (animator?.Controller == null) return 0;
-        return animator.GetClipLength(animator.CurrentStateName) * animator.NormalizedTime;
+        var clip = animator?.CurrentClip;
+        if (clip == null) return 0;
+        return clip.Length * animator!.NormalizedTime;
+    }
+
+    /// <summary>The first clip of the controller's list with this name (not a state's name); null when none.</summary>
+    internal static AnimationClip? FindClip(Animator? animator, string name)
+    {
+        var clips = animator?.Controller?.Clips;
+        if (clips == null) return null;
+        // Indexed, not foreach: pooled effects ask on every spawn and the list is an interface.
+        for (int i = 0; i < clips.Count; i++)
+            if (clips[i].Name == name) return clips[i];
+        return null;
     }
 }
