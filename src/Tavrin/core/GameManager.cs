@@ -84,13 +84,24 @@ public class GameManager : Component
         return RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
     }
 
-    public void GameOver(bool forceGameOver) => StartRoutine(GameOverCo(forceGameOver));
+    /// <summary>
+    /// Starts the game-over sequence. It has no waits, so it runs here to its end; a dead body below the view
+    /// asks for it every frame, and running it as a plain call costs nothing each time.
+    /// </summary>
+    public void GameOver(bool forceGameOver) => EndOfLife(forceGameOver);
 
-    /// <summary>The end of a life: a continue offer when one can be paid for, else the end of the level. Runs to its end at once.</summary>
+    /// <summary>The game-over sequence as a timed routine, for callers that start it on this object.</summary>
     public IEnumerator GameOverCo(bool forceGameOver)
     {
+        EndOfLife(forceGameOver);
+        yield break;
+    }
+
+    /// <summary>The end of a life: a continue offer when one can be paid for, else the end of the level.</summary>
+    private void EndOfLife(bool forceGameOver)
+    {
         ControllerInput.shooting = false;
-        if (State == GameState.Dead) yield break;
+        if (State == GameState.Dead) return;
 
         if (State != GameState.Waiting)
         {
@@ -100,7 +111,7 @@ public class GameManager : Component
 
         if (!forceGameOver && canBeSave())
         {
-            if (State == GameState.Dead || State == GameState.Waiting) yield break;
+            if (State == GameState.Dead || State == GameState.Waiting) return;
             State = GameState.Waiting;
             if (Player.IsAlive()) Player.Kill();
             if (ControllerInput.Instance.IsAlive()) ControllerInput.Instance.StopMove();
@@ -112,7 +123,7 @@ public class GameManager : Component
             }
             SoundManager.Instance?.PauseMusic(true);
             if (menu.IsAlive()) menu.OpenSaveMe(true);
-            yield break;
+            return;
         }
 
         ListenerBroadcast.Broadcast(ListenerBroadcast.GameOver);
