@@ -39,8 +39,9 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
 
     protected override void OnDisabled()
     {
+        // isDestroy stays set until the next activation: switching off happens inside DestroyProjectile,
+        // and the remaining hits of the same cast must still find the projectile ended.
         target = null;
-        isDestroy = false;
         isDetect = false;
         timeLiveCounter = timeToLive;
         isUseRadar = false;

@@ -133,7 +133,8 @@ public sealed class FightRig
     {
         var root = new ObjectData { Name = name, Layer = LayerMask.NameToLayer("Projectile") };
         root.Add<SimpleProjectile>(("Speed", speed), ("Damage", 50), ("LayerCollision", mask), ("DestroyEffect", destroyEffect));
-        if (withCollider) root.Add<CircleCollider>(("Radius", 0.1f), ("IsTrigger", true));
+        // Solid, not a trigger: casts do not see triggers, and a bullet must be there to be shot down.
+        if (withCollider) root.Add<CircleCollider>(("Radius", 0.1f));
         return new Template(name, root);
     }
 
