@@ -40,4 +40,33 @@ public class FightContentTests
         Assert.True(ids[2].isSpreadBullet && ids[2].maxBulletPerShoot == 5);
         Assert.True(ids[3].useTrack);
     }
+
+    [Fact]
+    public void The_second_level_map_builds_with_its_fighters_pickups_spawner_key_and_flag()
+    {
+        using var world = new GameWorld();
+        var map = world.Runtime.Assets.Load<Template>("LevelMap/Final Level/Level Map 2")!;
+        Assert.NotNull(map);
+        map.Create(Vector3.Zero, Quaternion.Identity);
+        var gm = SceneObject.Create("GameManager").AddComponent<GameManager>();
+        gm.groundLayer = LayerMask.GetMask("Ground");
+        gm.playerLayer = LayerMask.GetMask("Player");
+        world.Tick(2);
+        gm.StartGame();
+        world.Seconds(3);
+        Assert.True(!world.Errors.Any(), string.Join("\n", world.Errors));
+
+        int Count<T>() where T : class { var l = new List<T>(); SceneObject.FindAllByType(l); return l.Count; }
+        Assert.True(Count<EnemyAI>() >= 4);
+        Assert.True(Count<ItemType>() >= 15);
+        Assert.Equal(3, Count<CollectGunItem>());
+        Assert.Equal(1, Count<KeyItem>());
+        Assert.Equal(1, Count<GameFinishFlag>());
+        Assert.Equal(1, Count<AutoSpawn>());
+        Assert.NotNull(SceneObject.FindWithTag("StartPoint"));
+        // Every walker still stands on the ground after three seconds of patrol.
+        var walkers = new List<EnemyAI>();
+        SceneObject.FindAllByType(walkers);
+        Assert.All(walkers, e => Assert.InRange(e.Transform.Position.Y, 2.9f, 6.2f));
+    }
 }
