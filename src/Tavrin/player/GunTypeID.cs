@@ -40,32 +40,64 @@ public class GunTypeID : Component
     public bool useTrack;
     public UpgradeStep[] UpgradeSteps = Array.Empty<UpgradeStep>();
 
+    // The store keys embed gunID; they are built once per gunID text so that reading the ammunition every
+    // frame (the HUD, the trigger) makes no garbage.
+    private string? _keysFor;
+    private string _bulletKey = "", _unlockedKey = "", _upgradeKey = "", _damageKey = "";
+
+    private void EnsureKeys()
+    {
+        if (ReferenceEquals(_keysFor, gunID)) return;
+        _keysFor = gunID;
+        _bulletKey = "gunID" + gunID;
+        _unlockedKey = "isUnlocked" + gunID;
+        _upgradeKey = gunID + "upgradeCurrent";
+        _damageKey = gunID + "UpgradeRangeDamage";
+    }
+
     /// <summary>Ammunition left; a write above the magazine stores the magazine size.</summary>
     public int bullet
     {
-        get => Store.GetInt("gunID" + gunID, maxBullet);
-        set => Store.SetInt("gunID" + gunID, value > maxBullet ? maxBullet : value);
+        get { EnsureKeys(); return Store.GetInt(_bulletKey, maxBullet); }
+        set { EnsureKeys(); Store.SetInt(_bulletKey, value > maxBullet ? maxBullet : value); }
     }
 
     public bool isUnlocked
     {
-        get => unlockDefault || Store.GetInt("isUnlocked" + gunID, 0) == 1;
-        set => Store.SetInt("isUnlocked" + gunID, value ? 1 : 0);
+        get { EnsureKeys(); return unlockDefault || Store.GetInt(_unlockedKey, 0) == 1; }
+        set { EnsureKeys(); Store.SetInt(_unlockedKey, value ? 1 : 0); }
     }
 
+    /// <summary>Upgrade steps applied; -1 once the ladder is climbed to its top.</summary>
     public int CurrentUpgrade
     {
         get
         {
-            int count = Store.GetInt(gunID + "upgradeCurrent", 0);
+            EnsureKeys();
+            int count = Store.GetInt(_upgradeKey, 0);
             return count < UpgradeSteps.Length ? count : -1;
         }
-        set => Store.SetInt(gunID + "upgradeCurrent", value);
+        set { EnsureKeys(); Store.SetInt(_upgradeKey, value); }
     }
 
     public int UpgradeRangeDamage
     {
-        get => Store.GetInt(gunID + "UpgradeRangeDamage", UpgradeSteps.Length > 0 ? UpgradeSteps[0].damage : 0);
-        set => Store.SetInt(gunID + "UpgradeRangeDamage", value);
+        get { EnsureKeys(); return Store.GetInt(_damageKey, UpgradeSteps.Length > 0 ? UpgradeSteps[0].damage : 0); }
+        set { EnsureKeys(); Store.SetInt(_damageKey, value); }
+    }
+
+    public void ResetBullet() => bullet = maxBullet;
+
+    /// <summary>Climbs one step; callers stop offering it at the last step, where the read-back count is -1.</summary>
+    public void UpgradeCharacter()
+    {
+        CurrentUpgrade = CurrentUpgrade + 1;
+        int step = CurrentUpgrade;
+        if (step < 0 || step >= UpgradeSteps.Length)
+        {
+            Log.Error($"Gun '{gunID}' has no upgrade step {step}: it is already at its last step.");
+            return;
+        }
+        UpgradeRangeDamage = UpgradeSteps[step].damage;
     }
 }

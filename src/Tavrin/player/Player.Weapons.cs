@@ -1,24 +1,229 @@
+using System.Collections;
+using System.Numerics;
 using Tavrin.Engine;
 
 namespace Tavrin;
 
+public enum GunHandlerState { AVAILABLE = 0, SWAPPING = 1, RELOADING = 2, EMPTY = 3 }
+
 /// <summary>
-/// The player's guns and grenades. Until a level carries a gun inventory these do nothing: the controls
-/// call them every frame regardless.
+/// The player's guns and grenades. The controls call <see cref="Shoot"/> every frame with whether the fire
+/// control is held; the gun in hand decides the rate, the trigger behaviour and the fan of a shot.
 /// </summary>
 public partial class Player
 {
+    public GunHandlerState GunState = GunHandlerState.AVAILABLE;
+    public GunTypeID? gunTypeID;
+    public Transform? firePoint;
+    public float lastTimeShooting = -999;
+    public bool allowShooting = true;
+    public bool isShooting;
+
     public int maxGrenade = 6;
     public int grenadeRemaining;
-    public GunTypeID? gunTypeID;
+    public Template? grenade;
+    public Transform? throwPoint;
+    public float throwForce = 600;
+    public int grenade_damage = 100;
+    public float grenade_radius = 2;
 
+    private const float GunChangeLockout = 0.3f;
+    private const float SpreadStepDegrees = 10f;
+    private static readonly Vector2 GrenadeThrowDirection = Vector2.Normalize(new Vector2(1, 0.75f));
+    private const float RunningThrowBonus = 0.3f;
+    private const float GrenadeSpin = 10f;
+
+    // A shot's one-frame follow-up runs as a routine; its enumerator is reused so that shooting makes no garbage.
+    private FireSequence? _fireSequence;
+
+    /// <summary>The gun part of the first frame: the gun in hand, full magazines, grenades, the gun carried over.</summary>
     private void SetUpWeapons()
     {
+        var guns = GunManager.Instance;
+        if (guns.IsAlive())
+        {
+            gunTypeID = guns.getGunID();
+            if (gunTypeID != null) SetGun(gunTypeID);
+            guns.ResetGunBullet();
+        }
         grenadeRemaining = maxGrenade;
+        if (guns.IsAlive() && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 
-    /// <summary>Called every frame by the controls with whether the fire control is held.</summary>
-    public void Shoot(bool hold) { _ = hold; }
+    public void SetGun(GunTypeID gunID)
+    {
+        anim?.SetInt("gunID", gunID.gunSize != GunSize.Handgun ? 2 : 1);
+        anim?.SetTrigger("changeGun");
+        gunTypeID = gunID;
+        allowShooting = false;
+        SoundManager.PlaySfx(SoundManager.Instance.IsAlive() ? SoundManager.Instance.swapGun : null);
+        CancelInvoke(nameof(AllowShooting));
+        Invoke(nameof(AllowShooting), GunChangeLockout);
+    }
 
-    public void ThrowGrenade() { }
+    public void AllowShooting() => allowShooting = true;
+
+    public void SetState(GunHandlerState state) => GunState = state;
+
+    /// <summary>Called every frame by the controls with whether the fire control is held.</summary>
+    public void Shoot(bool hold)
+    {
+        if (!hold)
+        {
+            isShooting = false;
+            return;
+        }
+        var gun = gunTypeID;
+        if (gun == null) return;
+        if (isShooting && gun.shootingMethob == ShootingMethob.SingleShoot) return;
+        // Taken before the checks below: a press that cannot fire is still used up by a single-shot gun.
+        isShooting = true;
+
+        if (!allowShooting || gun.bullet < 1 || Time.Now < lastTimeShooting + gun.rate || GunState != GunHandlerState.AVAILABLE) return;
+
+        lastTimeShooting = Time.Now;
+        if (!gun.unlimitedBullet) gun.bullet -= 1;
+
+        anim?.SetTrigger("shot");
+        StartRoutine(FireCo(true));
+
+        var aim = ShotDirection();
+        var origin = firePoint != null ? firePoint.Position : Transform.Position;
+        int damage = (int)(extraDamage * gun.damage);
+        int odd = 0, even = 0;
+        for (int i = 0; i < gun.maxBulletPerShoot; i++)
+        {
+            float angle = MathF.Atan2(aim.Y, aim.X) * (180f / MathF.PI);
+            if (gun.isSpreadBullet && i > 0)
+                angle += (i % 2 == 1 ? ++odd : -++even) * SpreadStepDegrees;
+            var rotation = Rotations.FromEuler(0, 0, angle);
+            var direction = new Vector2(MathF.Cos(angle * MathF.PI / 180f), MathF.Sin(angle * MathF.PI / 180f));
+
+            var bullet = PoolingSystemHelper.GetNextObject(gun.bulletPrefab, false);
+            if (bullet.IsAlive())
+            {
+                bullet.Transform.Position = origin;
+                bullet.Transform.Rotation = rotation;
+                bullet.GetComponent<Projectile>()?.Initialize(Object, direction, Vector2.Zero, false, gun.useTrack, damage, gun.bulletSpeed);
+                bullet.SetActive(true);
+            }
+            if (gun.muzzleFX != null)
+            {
+                var flash = PoolingSystemHelper.GetNextObject(gun.muzzleFX, origin, true);
+                if (flash.IsAlive()) flash.Transform.Rotation = rotation;
+            }
+        }
+
+        SoundManager.PlaySfx(gun.soundFire, gun.soundFireVolume);
+        CancelInvoke(nameof(CheckBulletRemain));
+        Invoke(nameof(CheckBulletRemain), gun.rate);
+    }
+
+    /// <summary>The aim of a shot: the facing, turned by the aim angle; straight down only in the air.</summary>
+    public Vector2 ShotDirection()
+    {
+        float side = isFacingRight ? 1 : -1;
+        switch (aim_angle)
+        {
+            case 45: return Vector2.Normalize(new Vector2(side, 1));
+            case -45: return Vector2.Normalize(new Vector2(side, -1));
+            case 90: return Vector2.UnitY;
+            case -90: return controller != null && controller.collisions.below ? new Vector2(side, 0) : -Vector2.UnitY;
+            default: return new Vector2(side, 0);
+        }
+    }
+
+    /// <summary>The follow-up of a shot, one frame later: a gun that reloads after every shot starts that reload.</summary>
+    public IEnumerator FireCo(bool isFirstShot)
+    {
+        _ = isFirstShot;
+        if (_fireSequence == null || _fireSequence.Busy) _fireSequence = new FireSequence(this);
+        _fireSequence.Restart();
+        return _fireSequence;
+    }
+
+    public void CheckBulletRemain()
+    {
+        if (gunTypeID != null && gunTypeID.bullet > 0) return;
+        GlobalValue.currentGunTypeID = null;
+        if (GunManager.Instance.IsAlive()) GunManager.Instance.BackToDefaultGun();
+    }
+
+    public void ReloadGun()
+    {
+        GunState = GunHandlerState.RELOADING;
+        anim?.SetTrigger("reload");
+        anim?.SetBool("reloading", true);
+        Invoke(nameof(ReloadComplete), gunTypeID != null ? gunTypeID.reloadTime : 0);
+        if (gunTypeID != null) SoundManager.PlaySfx(gunTypeID.reloadSound, gunTypeID.reloadSoundVolume);
+    }
+
+    public IEnumerator ReloadGunSub()
+    {
+        GunState = GunHandlerState.RELOADING;
+        anim?.SetBool("isReloadPerShootNeeded", true);
+        yield return Wait.Seconds(gunTypeID != null ? gunTypeID.reloadTime : 0);
+        GunState = GunHandlerState.AVAILABLE;
+        anim?.SetBool("isReloadPerShootNeeded", false);
+    }
+
+    public void ReloadComplete()
+    {
+        lastTimeShooting = Time.Now;
+        anim?.SetBool("reloading", false);
+        GunState = GunHandlerState.AVAILABLE;
+    }
+
+    public void ThrowGrenade()
+    {
+        if (grenadeRemaining <= 0) return;
+        grenadeRemaining--;
+        anim?.SetTrigger("throw");
+        if (grenade == null) return;
+
+        var from = throwPoint != null ? throwPoint.Position : Transform.Position;
+        var obj = grenade.Create(from, Quaternion.Identity);
+        var g = obj.GetComponent<Grenade>();
+        g?.Init(grenade_damage, grenade_radius, false, false, -1);
+
+        var dir = new Vector2(isFacingRight ? GrenadeThrowDirection.X : -GrenadeThrowDirection.X, GrenadeThrowDirection.Y);
+        obj.Transform.Rotation = Rotations.FromEuler(0, 0, MathF.Atan2(dir.Y, dir.X) * (180f / MathF.PI));
+
+        float force = throwForce + throwForce * MathF.Abs(velocity.X / moveSpeed) * RunningThrowBonus;
+        var body = obj.GetComponent<RigidBody>();
+        if (body == null) return;
+        body.AddForce(dir * force);
+        body.AddTorque(GrenadeSpin * dir.X);
+    }
+
+    public void AddGrenade(int amount) => grenadeRemaining = Math.Min(grenadeRemaining + amount, maxGrenade);
+
+    /// <summary>FireCo's body as a reusable enumerator: wait one frame, then start the per-shot reload when the gun asks for it.</summary>
+    private sealed class FireSequence : IEnumerator
+    {
+        private readonly Player _player;
+        private int _step;
+
+        public FireSequence(Player player) { _player = player; }
+
+        public bool Busy => _step == 1;
+        public object? Current => null;
+
+        public void Restart() => _step = 0;
+
+        public bool MoveNext()
+        {
+            if (_step == 0)
+            {
+                _step = 1;
+                return true; // one frame
+            }
+            _step = 2;
+            var gun = _player.gunTypeID;
+            if (gun != null && gun.reloadPerShoot) _player.StartRoutine(_player.ReloadGunSub());
+            return false;
+        }
+
+        public void Reset() => _step = 0;
+    }
 }

@@ -23,8 +23,12 @@ public class FloatingText : Component
         currentPos = worldPos;
     }
 
-    protected override void OnFrame()
+    protected override void OnFrame() => KeepOverPoint();
+
+    /// <summary>Puts the text on the overlay over <see cref="currentPos"/> as the camera sees it now.</summary>
+    public void KeepOverPoint()
     {
+        floatingText ??= GetComponent<Text>();
         var camera = Camera.Main;
         if (floatingText == null || camera == null) return;
         var screen = camera.WorldToScreenPoint(new Vector3(currentPos, 0));

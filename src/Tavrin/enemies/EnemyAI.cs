@@ -1,0 +1,260 @@
+using System.Collections;
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>
+/// A simple walking enemy that stands on its own: it patrols, turns at walls and ledges, hurries when the
+/// player is near, shoots straight ahead when the player is in its line of fire, and dies by a number of
+/// hits, by health, or never. It faces right when its x scale is positive.
+/// </summary>
+public class EnemyAI : Component, ICanTakeDamage
+{
+    public enum HealthType { HitToKill = 0, HealthAmount = 1, Immortal = 2 }
+
+    public DIEBEHAVIOR dieBehavior = DIEBEHAVIOR.NORMAL;
+    public float gravity = 35;
+    public bool pushEnemyBack = true;
+    public Vector2 pushForce;
+    public float moveSpeed = 3;
+    public bool ignoreCheckGroundAhead;
+    public Template? DestroyEffect;
+    public bool moveFastWhenDetectPlayer;
+    public float movingDetectPlayerDistance = 5;
+    public float moveFastMultiple = 2;
+    public Vector2 originalPos;
+    public HealthType healthType = HealthType.HitToKill;
+    public int maxHitToKill = 1;
+    public int currentHitLeft;
+    public float health;
+    public float currentHealth;
+    public int pointToGivePlayer;
+    public Template? HurtEffect;
+    public AudioClip? hurtSound;
+    public float hurtSoundVolume = 0.5f;
+    public AudioClip? deadSound;
+    public float deadSoundVolume = 0.5f;
+    public bool isUseProjectile;
+    public LayerMask shootableLayer;
+    public Transform? PointSpawn;
+    public Template? projectile;
+    public AudioClip? fireSound;
+    public float fireRate = 1;
+    public float detectDistance = 10;
+    public float _fireIn;
+    public Vector3 velocity;
+    public Vector2 _direction;
+    public Vector2 _startPosition;
+    public Vector2 _startScale;
+    public Controller2D? controller;
+    public float velocityXSmoothing;
+    /// <summary>A floating bar (the "HealthBar" resource) over an enemy that dies by health.</summary>
+    public bool showHealthBar;
+    public Vector3 healthBarOffset = new(0, 2, 0);
+
+    public bool isPlaying { get; set; }
+    public bool isSocking { get; set; }
+    public bool isDead { get; set; }
+
+    private const float PushBackTime = 0.35f;
+    private const float FallOutSpeed = 8;
+    private const float FallOutGravity = 35;
+    private const float RemoveDelay = 1;
+    private const float NearLineHeight = 0.5f;
+    private const float GroundSmoothing = 0.1f;
+    private const float AirSmoothing = 0.2f;
+    private static readonly List<Collider> ColliderScratch = new();
+    private HealthBarEnemyNew? _bar;
+
+    protected override void OnFirstFrame()
+    {
+        controller = GetComponent<Controller2D>();
+        if (controller == null) Log.Error($"EnemyAI '{Object.Name}' has no Controller2D: it cannot move.");
+        _direction = new Vector2(-1, 0);
+        var p = Transform.Position;
+        _startPosition = new Vector2(p.X, p.Y);
+        _startScale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
+        _fireIn = fireRate;
+        currentHealth = health;
+        currentHitLeft = maxHitToKill;
+        originalPos = _startPosition;
+        isPlaying = true;
+        isSocking = false;
+
+        if (showHealthBar && healthType == HealthType.HealthAmount)
+        {
+            var template = Assets.Load<Template>("HealthBar");
+            if (template != null)
+            {
+                _bar = template.Create(Transform.Position + healthBarOffset, Quaternion.Identity).GetComponent<HealthBarEnemyNew>();
+                _bar?.Init(Transform, healthBarOffset);
+            }
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var gm = GameManager.Instance;
+        if (gm.IsAlive() && gm.State == GameManager.GameState.Finish)
+        {
+            Enabled = false;
+            return;
+        }
+        if (!isPlaying || isSocking) return;
+        _fireIn -= Time.Delta;
+
+        if (controller != null)
+        {
+            var c = controller.collisions;
+            bool blocked = (_direction.X > 0 && c.right) || (_direction.X < 0 && c.left)
+                || (!ignoreCheckGroundAhead && c.below && !controller.isGrounedAhead(_direction.X > 0));
+            if (blocked) Turn();
+        }
+
+        if (isUseProjectile)
+        {
+            var from = PointSpawn != null ? PointSpawn.Position : Transform.Position;
+            var hit = Physics.Raycast(new Vector2(from.X, from.Y), _direction, detectDistance, shootableLayer);
+            if (hit.Collider != null && hit.Collider.Object.GetComponent<Player>() != null) FireProjectile();
+        }
+    }
+
+    private void Turn()
+    {
+        _direction = -_direction;
+        velocity.X = 0;
+        var s = Transform.LocalScale;
+        Transform.LocalScale = new Vector3(-s.X, s.Y, s.Z);
+    }
+
+    public void FireProjectile()
+    {
+        if (_fireIn > 0) return;
+        _fireIn = fireRate;
+        if (projectile == null) return;
+        var from = PointSpawn != null ? PointSpawn.Position : Transform.Position;
+        // Pooled when the level pools it: a created copy is never destroyed (it switches itself off), so
+        // creating one per shot would pile up dead bullets for the rest of the level.
+        var shot = PoolingSystemHelper.GetNextObject(projectile, false) ?? projectile.Create(from, Quaternion.Identity);
+        shot.Transform.Position = from;
+        shot.Transform.Rotation = Quaternion.Identity;
+        shot.GetComponent<Projectile>()?.Initialize(Object, _direction, Vector2.Zero, false, false, -1, -1);
+        shot.SetActive(true);
+        SoundManager.PlaySfx(fireSound);
+    }
+
+    protected override void OnAfterFrame()
+    {
+        var gm = GameManager.Instance;
+        if (!gm.IsAlive() || gm.State != GameManager.GameState.Playing || controller == null) return;
+        float dt = Time.Delta;
+        if (!isDead && isPlaying)
+        {
+            float target = isSocking ? 0 : _direction.X * moveSpeed;
+            if (!isSocking && moveFastWhenDetectPlayer)
+            {
+                var p = Transform.Position;
+                var near = Physics.Linecast(new Vector2(p.X - movingDetectPlayerDistance, p.Y + NearLineHeight),
+                                            new Vector2(p.X + movingDetectPlayerDistance, p.Y + NearLineHeight), gm.playerLayer);
+                if (near.Collider != null) target *= moveFastMultiple;
+            }
+            velocity.X = Smoothing.SmoothDamp(velocity.X, target, ref velocityXSmoothing,
+                controller.collisions.below ? GroundSmoothing : AirSmoothing, float.PositiveInfinity, dt);
+            velocity.Y -= gravity * dt;
+            controller.Move(velocity * dt, false);
+            if (controller.collisions.above || controller.collisions.below) velocity.Y = 0;
+        }
+        else if (isDead && dieBehavior == DIEBEHAVIOR.FALLOUT)
+        {
+            velocity.Y += -FallOutGravity * dt;
+            controller.Move(velocity * dt, false);
+        }
+    }
+
+    public virtual void TakeDamage(int damage, Vector2 force, SceneObject instigator, Vector3 hitPoint)
+    {
+        if (healthType == HealthType.Immortal || isDead) return;
+        if (instigator.IsAlive() && instigator.GetComponent<Grenade>() != null)
+        {
+            if (HurtEffect != null) PoolingSystemHelper.GetNextObject(HurtEffect, instigator.Transform.Position, true);
+            isDead = true;
+        }
+        else
+        {
+            pushForce = force;
+            // A bullet's instigator is its shooter: the effect belongs where the bullet struck.
+            if (HurtEffect != null)
+            {
+                var at = hitPoint != Vector3.Zero || !instigator.IsAlive() ? hitPoint : instigator.Transform.Position;
+                PoolingSystemHelper.GetNextObject(HurtEffect, at, true);
+            }
+            if (healthType == HealthType.HitToKill)
+            {
+                currentHitLeft -= 1;
+                if (currentHitLeft <= 0) isDead = true;
+            }
+            else
+            {
+                currentHealth -= damage;
+                if (currentHealth <= 0) isDead = true;
+            }
+        }
+        if (_bar.IsAlive() && health > 0) _bar.UpdateValue(isDead ? 0 : currentHealth / health);
+        HitEvent();
+    }
+
+    public virtual void HitEvent()
+    {
+        SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
+        if (HurtEffect != null) PoolingSystemHelper.GetNextObject(HurtEffect, Transform.Position, true);
+        StopAllRoutines();
+        StartRoutine(PushBackCo());
+    }
+
+    private IEnumerator PushBackCo()
+    {
+        isPlaying = false;
+        var gm = GameManager.Instance;
+        float side = gm.IsAlive() && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
+        velocity = new Vector3(side * pushForce.X, pushForce.Y, 0);
+        yield return Wait.Seconds(PushBackTime);
+        velocity = Vector3.Zero;
+        if (isDead) Dead();
+        else isPlaying = true;
+    }
+
+    public virtual void Dead()
+    {
+        isPlaying = false;
+        StopAllRoutines();
+        SoundManager.PlaySfx(deadSound, deadSoundVolume);
+        GetComponent<EnemySpawnItem>()?.SpawnItem();
+        ColliderScratch.Clear();
+        Object.GetComponents(ColliderScratch);
+        for (int i = 0; i < ColliderScratch.Count; i++)
+            if (ColliderScratch[i] is BoxCollider or CircleCollider) ColliderScratch[i].Enabled = false;
+        ColliderScratch.Clear();
+        switch (dieBehavior)
+        {
+            case DIEBEHAVIOR.BLOWUP:
+                if (DestroyEffect != null) PoolingSystemHelper.GetNextObject(DestroyEffect, Transform.Position, true);
+                Object.Destroy();
+                break;
+            case DIEBEHAVIOR.FALLOUT:
+                if (controller != null) controller.HandlePhysic = false;
+                velocity = new Vector3(0, FallOutSpeed, 0);
+                Invoke(nameof(DestroyObject), RemoveDelay);
+                break;
+            default:
+                Invoke(nameof(DestroyObject), RemoveDelay);
+                break;
+        }
+    }
+
+    public virtual void OnRespawn() { }
+
+    public void SetForce(float x, float y) => velocity = new Vector3(x, y, 0);
+
+    public void DestroyObject() => Object.Destroy();
+}
