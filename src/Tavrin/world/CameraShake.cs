@@ -1,29 +1,59 @@
-using System.Collections;
 using System.Numerics;
 using Tavrin.Engine;
 
 namespace Tavrin;
 
-/// <summary>Jiggles its object's local position for hits and explosions, then puts it back.</summary>
+/// <summary>
+/// Jiggles its object's local position for hits and explosions, then puts back the local position it had
+/// when the shake began. Every player hit shakes, so the shake is a small state stepped each frame rather
+/// than a new timed routine each time; a shake asked for during another one restarts the time and keeps
+/// the first resting position.
+/// </summary>
 public class CameraShake : Component
 {
     public static CameraShake? instance;
 
+    private bool _shaking;
+    private Vector3 _origin;
+    private float _elapsed;
+    private float _duration;
+    private float _magnitude;
+
     protected override void OnFirstFrame() => instance = this;
 
-    public void DoShake(float duration, float magnitude) => StartRoutine(Shake(duration, magnitude));
-
-    private IEnumerator Shake(float duration, float magnitude)
+    public void DoShake(float duration, float magnitude)
     {
-        var origin = Transform.LocalPosition;
-        float elapsed = 0;
-        while (elapsed < duration)
+        if (!_shaking) _origin = Transform.LocalPosition;
+        _shaking = true;
+        _elapsed = 0;
+        _duration = duration;
+        _magnitude = magnitude;
+        Shake();
+    }
+
+    protected override void OnFrame()
+    {
+        if (_shaking) Shake();
+    }
+
+    protected override void OnDisabled()
+    {
+        if (!_shaking) return;
+        _shaking = false;
+        Transform.LocalPosition = _origin;
+    }
+
+    /// <summary>One frame of the shake: a random offset while time remains, then the resting position.</summary>
+    private void Shake()
+    {
+        if (_elapsed < _duration)
         {
             float r1 = GameRandom.Range(-1f, 1f), r2 = GameRandom.Range(-1f, 1f);
-            Transform.LocalPosition = new Vector3(origin.X + r1 * magnitude, origin.Y + r2 * magnitude, origin.Z);
-            elapsed += Time.Delta;
-            yield return null;
+            Transform.LocalPosition = new Vector3(_origin.X + r1 * _magnitude, _origin.Y + r2 * _magnitude, _origin.Z);
+            _elapsed += Time.Delta;
+            return;
         }
-        Transform.LocalPosition = origin;
+        Transform.LocalPosition = _origin;
+        _shaking = false;
     }
 }

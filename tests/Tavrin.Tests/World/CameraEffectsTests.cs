@@ -36,6 +36,25 @@ public class CameraEffectsTests
     }
 
     [Fact]
+    public void A_shake_asked_for_during_another_returns_to_the_first_resting_position_without_garbage()
+    {
+        using var world = new GameWorld();
+        var shaken = SceneObject.Create("Shaken", new Vector3(3, 4, -10));
+        shaken.AddComponent<CameraShake>();
+        world.Tick();
+
+        CameraShake.instance!.DoShake(0.1f, 0.5f);
+        world.Tick(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++) { CameraShake.instance.DoShake(0.1f, 0.5f); world.Tick(); }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        world.Tick(10);
+
+        Assert.Equal(new Vector3(3, 4, -10), shaken.Transform.LocalPosition);
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void The_fade_in_overlay_fades_from_its_colour_to_clear_and_removes_itself()
     {
         using var world = new GameWorld();
