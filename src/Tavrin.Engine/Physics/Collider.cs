@@ -12,6 +12,10 @@ namespace Tavrin.Engine;
 /// mirrors). While the component is enabled on an active object the collider is in the world: on its
 /// object's <see cref="RigidBody"/> when there is one, otherwise on a fixed body that follows the
 /// transform before every physics step.
+/// <para>Switching a collider off keeps its Aether fixtures (on its own body, switched off, or taken off
+/// the rigid body and held), so pooled objects that go off and on all the time cost no garbage; the
+/// shapes are built again only when what they were built from (shape data, scale, carrying body) changed
+/// in between. Destroying the collider drops them.</para>
 /// </summary>
 public abstract class Collider : Component
 {
@@ -20,6 +24,24 @@ public abstract class Collider : Component
     private float _friction = 0.4f;
     private float _bounciness;
     private readonly List<Shape> _shapeScratch = new(2);
+
+    private enum Placement : byte
+    {
+        /// <summary>Nothing built, or dropped.</summary>
+        None,
+        /// <summary>On <see cref="OwnBody"/>, which is switched off while the collider is out of the world.</summary>
+        OwnBody,
+        /// <summary>On the attached rigid body's Aether body.</summary>
+        OnRigidBody,
+        /// <summary>Taken off the attached rigid body and held for when the collider rides on it again.</summary>
+        Held,
+    }
+
+    private Placement _placement;
+    /// <summary>Shape data changed since the fixtures were built.</summary>
+    private bool _shapeStale = true;
+    /// <summary>The object scale the fixtures were built for.</summary>
+    private Vector2 _builtScale;
 
     /// <summary>Aether fixtures made from this collider's shape; each one's Tag is this collider.</summary>
     internal readonly List<Fixture> Fixtures = new(1);
@@ -44,8 +66,19 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            for (int i = 0; i < Fixtures.Count; i++) Fixtures[i].IsSensor = value;
+            for (int i = 0; i < Fixtures.Count; i++) ApplyTrigger(Fixtures[i]);
         }
+    }
+
+    /// <summary>
+    /// Trigger contacts are our own overlap tests, so a trigger's fixture is kept out of Aether's contacts
+    /// altogether: Aether would otherwise test it against every dynamic body near it each step, building
+    /// fresh distance proxies (garbage) for a result nobody reads.
+    /// </summary>
+    private void ApplyTrigger(Fixture f)
+    {
+        f.IsSensor = _isTrigger;
+        f.CollidesWith = _isTrigger ? Category.None : Category.All;
     }
 
     /// <summary>Centre of the shape relative to the object, in the object's local (scaled) space.</summary>
@@ -86,7 +119,7 @@ public abstract class Collider : Component
     {
         get
         {
-            if (Fixtures.Count == 0)
+            if (!IsInWorld)
             {
                 var p = Object.Transform.Position;
                 return new Aabb(new Vector2(p.X, p.Y), new Vector2(p.X, p.Y));
@@ -109,12 +142,12 @@ public abstract class Collider : Component
     }
 
     /// <summary>True while this collider is in the physics world (enabled, active, with a usable shape).</summary>
-    public bool IsInWorld => Fixtures.Count > 0;
+    public bool IsInWorld => Listed && Fixtures.Count > 0 && (_placement == Placement.OwnBody || _placement == Placement.OnRigidBody);
 
     /// <summary>Whether <paramref name="point"/> lies inside this collider.</summary>
     public bool OverlapPoint(Vector2 point)
     {
-        if (!AetherMath.IsFinite(point)) return false;
+        if (!AetherMath.IsFinite(point) || !IsInWorld) return false;
         AVec p = point.ToAether();
         for (int i = 0; i < Fixtures.Count; i++)
             if (Fixtures[i].TestPoint(ref p)) return true;
@@ -138,10 +171,69 @@ public abstract class Collider : Component
         World?.Unregister(this);
     }
 
-    /// <summary>Shape data changed: rebuild now, so queries made this tick already see it.</summary>
+    protected internal sealed override void OnDestroyed()
+    {
+        World?.Drop(this);
+    }
+
+    /// <summary>Shape data changed: rebuild now, so queries made this tick already see it; while off, at the next switch-on.</summary>
     protected void ShapeChanged()
     {
+        _shapeStale = true;
         if (World != null && IsActiveAndEnabled) World.Rebuild(this);
+    }
+
+    /// <summary>
+    /// Puts the collider into the world on the body it should ride on now, reusing the fixtures it left
+    /// with when they still fit; otherwise builds them.
+    /// </summary>
+    internal void Place(World aether)
+    {
+        var rb = Object.GetComponent<RigidBody>();
+        if (rb != null && rb.Body == null) rb = null;
+        if (_placement != Placement.None && !_shapeStale)
+        {
+            var pose = Pose2.Of(Object.Transform);
+            if (pose.Scale == _builtScale)
+            {
+                if (rb == null && _placement == Placement.OwnBody)
+                {
+                    SyncedPose = pose;
+                    OwnBody!.Enabled = true;
+                    OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
+                    return;
+                }
+                if (rb != null && rb == AttachedRigidBody && _placement != Placement.OwnBody)
+                {
+                    SyncedPose = pose;
+                    if (_placement == Placement.Held)
+                    {
+                        var body = rb.Body!;
+                        for (int i = 0; i < Fixtures.Count; i++) body.Add(Fixtures[i]);
+                        _placement = Placement.OnRigidBody;
+                        rb.FixturesChanged();
+                    }
+                    return;
+                }
+            }
+        }
+        Build(aether);
+    }
+
+    /// <summary>Takes the collider out of the world and keeps its fixtures for <see cref="Place"/>.</summary>
+    internal void Park()
+    {
+        if (_placement == Placement.OwnBody) OwnBody!.Enabled = false;
+        else if (_placement == Placement.OnRigidBody && AttachedRigidBody?.Body is { } body) Hold(body);
+    }
+
+    /// <summary>Takes the fixtures off the rigid body's <paramref name="body"/> (which is leaving the world, or staying without this collider) and keeps them.</summary>
+    internal void Hold(Body body)
+    {
+        if (_placement != Placement.OnRigidBody) return;
+        for (int i = 0; i < Fixtures.Count; i++) body.Remove(Fixtures[i]);
+        _placement = Placement.Held;
+        AttachedRigidBody?.FixturesChanged();
     }
 
     /// <summary>Puts this collider's fixtures on its rigid body, or on a fixed body of its own.</summary>
@@ -179,7 +271,7 @@ public abstract class Collider : Component
         {
             var f = body.CreateFixture(_shapeScratch[i]);
             f.Tag = this;
-            f.IsSensor = _isTrigger;
+            ApplyTrigger(f);
             f.Friction = _friction;
             f.Restitution = _bounciness;
             Fixtures.Add(f);
@@ -187,6 +279,9 @@ public abstract class Collider : Component
             Radii.Add(ShapeGeometry.SurfaceRadius(f.Shape));
         }
         _shapeScratch.Clear();
+        _placement = rb != null ? Placement.OnRigidBody : Placement.OwnBody;
+        _shapeStale = false;
+        _builtScale = pose.Scale;
         rb?.FixturesChanged();
     }
 
@@ -197,7 +292,7 @@ public abstract class Collider : Component
             aether.Remove(OwnBody);
             OwnBody = null;
         }
-        else if (AttachedRigidBody?.Body is { } body)
+        else if (_placement == Placement.OnRigidBody && AttachedRigidBody?.Body is { } body)
         {
             for (int i = 0; i < Fixtures.Count; i++) body.Remove(Fixtures[i]);
             AttachedRigidBody.FixturesChanged();
@@ -206,6 +301,7 @@ public abstract class Collider : Component
         Proxies.Clear();
         Radii.Clear();
         AttachedRigidBody = null;
+        _placement = Placement.None;
     }
 
     /// <summary>Moves the own fixed body to the transform; rebuilds when the scale changed.</summary>

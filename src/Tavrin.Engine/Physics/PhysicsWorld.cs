@@ -47,6 +47,8 @@ public sealed partial class PhysicsWorld
 
     public int ColliderCount => _colliders.Count;
     public int BodyCount => _bodies.Count;
+    /// <summary>Bodies Aether holds, switched-off ones included: what a leak would show in.</summary>
+    internal int AetherBodyCount => _aether.BodyList.Count;
     /// <summary>Trigger and collision contacts alive after the last step.</summary>
     public int ContactCount => _contacts.ActiveCount;
 
@@ -56,10 +58,28 @@ public sealed partial class PhysicsWorld
     {
         if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
         if (!c.Listed) { c.Listed = true; _colliders.Add(c); }
-        c.Build(_aether);
+        // An object switched on enables its components in order; when the collider comes before its
+        // parked rigid body, bring the body back first so the collider's fixtures go straight onto it
+        // instead of onto a fixed body built for the moment in between.
+        var rb = c.Object.GetComponent<RigidBody>();
+        if (rb != null && rb.Body == null && rb.ParkedBody != null && WillBeLive(rb))
+        {
+            Register(rb);
+            // Checked again at the next step, in case the body's own switch-on never comes.
+            _waitingForUnlock.Add(rb);
+        }
+        c.Place(_aether);
     }
 
     internal void Unregister(Collider c)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
+        if (c.Listed) { c.Listed = false; _colliders.Remove(c); }
+        c.Park();
+    }
+
+    /// <summary>The collider is destroyed: its fixtures (and its own body) leave Aether for good.</summary>
+    internal void Drop(Collider c)
     {
         if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
         if (c.Listed) { c.Listed = false; _colliders.Remove(c); }
@@ -75,10 +95,14 @@ public sealed partial class PhysicsWorld
     internal void Register(RigidBody rb)
     {
         if (_aether.IsLocked) { _waitingForUnlock.Add(rb); return; }
+        rb.World = this;
         if (rb.Body != null) return;
         _bodies.Add(rb);
-        rb.CreateBody(_aether);
-        RebuildCollidersOf(rb);
+        if (rb.ParkedBody != null) rb.Revive();
+        else rb.CreateBody(_aether);
+        var list = rb.Object.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.Listed) c.Place(_aether);
     }
 
     internal void Unregister(RigidBody rb)
@@ -87,13 +111,29 @@ public sealed partial class PhysicsWorld
         var body = rb.Body;
         if (body == null) return;
         _bodies.Remove(rb);
-        // Detach the colliders first: they go back to fixed bodies of their own.
-        for (int i = 0; i < _colliders.Count; i++)
-            if (_colliders[i].AttachedRigidBody == rb) _colliders[i].Teardown(_aether);
-        rb.Body = null;
-        RebuildCollidersOf(rb);
-        _aether.Remove(body);
+        var list = rb.Object.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.AttachedRigidBody == rb) c.Hold(body);
+        rb.Park();
+        // Colliders that stay on go back to fixed bodies of their own; the rest are on their way out.
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.Listed && WillBeLive(c)) c.Build(_aether);
     }
+
+    /// <summary>The rigid body is destroyed: its parked body leaves Aether for good.</summary>
+    internal void Drop(RigidBody rb)
+    {
+        if (_aether.IsLocked) { _waitingForUnlock.Add(rb); return; }
+        Unregister(rb);
+        if (rb.ParkedBody != null)
+        {
+            _aether.Remove(rb.ParkedBody);
+            rb.ParkedBody = null;
+        }
+    }
+
+    /// <summary>Live, or about to be: enabled on an active object (true already while the object's components are being switched on).</summary>
+    private static bool WillBeLive(Component c) => c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
 
     internal void RebuildCollidersOf(RigidBody rb)
     {
@@ -108,8 +148,18 @@ public sealed partial class PhysicsWorld
         {
             var c = _waitingForUnlock[i];
             bool live = c.IsActiveAndEnabled && !c.IsDestroyed;
-            if (c is Collider col) { if (live) Register(col); else Unregister(col); }
-            else if (c is RigidBody rb) { if (live) Register(rb); else Unregister(rb); }
+            if (c is Collider col)
+            {
+                if (c.IsDestroyed) Drop(col);
+                else if (live) Register(col);
+                else Unregister(col);
+            }
+            else if (c is RigidBody rb)
+            {
+                if (c.IsDestroyed) Drop(rb);
+                else if (live) Register(rb);
+                else Unregister(rb);
+            }
         }
         _waitingForUnlock.Clear();
     }

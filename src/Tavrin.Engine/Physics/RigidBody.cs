@@ -20,6 +20,8 @@ public enum ForceMode
 /// write their pose back to the transform after each step; kinematic bodies move by their velocity or by
 /// their transform and push dynamic ones; static bodies only follow their transform.
 /// Moving the transform by hand teleports the body (and wakes it) at the next step.
+/// <para>Switched off, the Aether body is kept switched off in the world (its colliders' fixtures held by
+/// the colliders) and comes back at the transform's pose when switched on, so pooling costs no garbage.</para>
 /// </summary>
 public sealed class RigidBody : Component
 {
@@ -33,7 +35,10 @@ public sealed class RigidBody : Component
     private Vector2 _pendingForce;
     private float _pendingTorque;
 
+    /// <summary>The Aether body while this one is in the world; null while it is off.</summary>
     internal Body? Body;
+    /// <summary>The switched-off Aether body kept while this one is off.</summary>
+    internal Body? ParkedBody;
     internal PhysicsWorld? World;
     /// <summary>Pose of the transform when the body was last placed or written back; a difference is a hand move.</summary>
     internal Pose2 SyncedPose;
@@ -174,6 +179,40 @@ public sealed class RigidBody : Component
     {
         if (Body != null) { _velocity = Body.LinearVelocity.ToNumerics(); _angularVelocity = AngularVelocity; }
         World?.Unregister(this);
+    }
+
+    protected internal sealed override void OnDestroyed()
+    {
+        World?.Drop(this);
+    }
+
+    /// <summary>Brings the parked body back at the transform's pose, with the velocity it left with.</summary>
+    internal void Revive()
+    {
+        var body = ParkedBody!;
+        ParkedBody = null;
+        Body = body;
+        SyncedPose = Pose2.Of(Object.Transform);
+        body.BodyType = ToAether(_type);
+        body.Enabled = true;
+        body.SetTransform(SyncedPose.Position.ToAether(), SyncedPose.Angle);
+        ApplySettings();
+        FixturesChanged();
+        if (_type != BodyType.Static)
+        {
+            body.LinearVelocity = _velocity.ToAether();
+            body.AngularVelocity = _angularVelocity * (MathF.PI / 180f);
+            body.Awake = true;
+        }
+    }
+
+    /// <summary>Switches the body off and keeps it; the caller has taken the colliders' fixtures off it.</summary>
+    internal void Park()
+    {
+        var body = Body!;
+        Body = null;
+        body.Enabled = false;
+        ParkedBody = body;
     }
 
     internal void CreateBody(World aether)
