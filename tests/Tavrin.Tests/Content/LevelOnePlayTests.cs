@@ -52,6 +52,27 @@ public class LevelOnePlayTests
     }
 
     [Fact]
+    public void The_full_run_tape_clears_every_obstacle_and_finishes_the_level_within_a_minute()
+    {
+        var tape = InputTape.Load(TapePath("level1-full-run.tape"));
+        using var world = StartLevelOne(tape);
+        var gm = GameManager.Instance!;
+        int finishTick = -1;
+        for (int tick = 0; tick < 3600 && finishTick < 0; tick++)
+        {
+            world.Tick();
+            Assert.False(gm.State is GameManager.GameState.Waiting or GameManager.GameState.Dead, $"the run died at tick {tick}, x = {gm.Player!.Transform.Position.X}");
+            if (gm.State == GameManager.GameState.Finish) finishTick = tick;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.InRange(finishTick, 30 * 60, 60 * 60);
+        // The look point on the way shut the gate behind the player and narrowed the camera's left bound.
+        Assert.True(SceneObject.FindByName("Gate")!.ActiveSelf);
+        Assert.Equal(108, CameraFollow.Instance!._min.X);
+    }
+
+    [Fact]
     public void Walking_into_the_finish_flag_completes_the_level_and_shows_its_panel()
     {
         using var world = StartLevelOne();
