@@ -57,10 +57,12 @@ public class LevelOnePlayTests
         var tape = InputTape.Load(TapePath("level1-full-run.tape"));
         using var world = StartLevelOne(tape);
         var gm = GameManager.Instance!;
+        var poses = new HashSet<string>();
         int finishTick = -1;
         for (int tick = 0; tick < 3600 && finishTick < 0; tick++)
         {
             world.Tick();
+            poses.Add(gm.Player!.anim!.CurrentStateName);
             Assert.False(gm.State is GameManager.GameState.Waiting or GameManager.GameState.Dead, $"the run died at tick {tick}, x = {gm.Player!.Transform.Position.X}");
             if (gm.State == GameManager.GameState.Finish) finishTick = tick;
         }
@@ -70,6 +72,12 @@ public class LevelOnePlayTests
         // The look point on the way shut the gate behind the player and narrowed the camera's left bound.
         Assert.True(SceneObject.FindByName("Gate")!.ActiveSelf);
         Assert.Equal(108, CameraFollow.Instance!._min.X);
+        // The player's animation follows the movement it went through.
+
+        // The player's animation follows the movement it went through, and still runs after the look point froze it.
+        Assert.Superset(new HashSet<string> { "idle", "run", "jump", "doublejump", "fall" }, poses);
+        world.Seconds(1);
+        Assert.Equal("finish", gm.Player!.anim!.CurrentStateName);
     }
 
     [Fact]
