@@ -1,0 +1,54 @@
+using System.Globalization;
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>
+/// A level button of the main menu: shows whether its level is locked, the current one or passed, and
+/// starts the level when pressed.
+/// </summary>
+public class MainMenu_Level : Component
+{
+    public int levelNumber = 1;
+    public SceneObject? imgLock;
+    public SceneObject? imgOpen;
+    public SceneObject? imgPass;
+    public Text? TextLevel;
+
+    protected override void OnFirstFrame()
+    {
+        int highest = GlobalValue.LevelHighest;
+        imgLock?.SetActive(false);
+        imgOpen?.SetActive(false);
+        imgPass?.SetActive(false);
+
+        var anim = GetComponent<Animator>();
+        if (anim != null) anim.Enabled = levelNumber == highest;
+        var button = GetComponent<Button>();
+        if (button != null) button.Interactable = levelNumber <= highest;
+        if (levelNumber == highest) GlobalValue.currentHighestLevelObj = Object;
+
+        if (levelNumber > highest)
+        {
+            TextLevel?.Object.SetActive(false);
+            imgLock?.SetActive(true);
+            return;
+        }
+        if (TextLevel != null)
+        {
+            TextLevel.Object.SetActive(true);
+            TextLevel.Value = levelNumber.ToString(CultureInfo.InvariantCulture);
+        }
+        if (levelNumber == highest) imgOpen?.SetActive(true);
+        else imgPass?.SetActive(true);
+    }
+
+    public void LoadScene()
+    {
+        GlobalValue.levelPlaying = levelNumber;
+        SoundManager.Click();
+        // The menu's own loader (with its loading screen) is not part of this scene set yet; until it is,
+        // the button loads the level itself, the same way.
+        Scenes.LoadAsync("Level " + levelNumber.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,122 @@
+using System.Reflection;
+using Tavrin.Engine;
+
+namespace Tavrin.Tests.Content;
+
+/// <summary>Every template, scene and level map of the game loads cleanly, and the level scene runs.</summary>
+public class ContentLoadTests
+{
+    public static TheoryData<string> ContentFiles()
+    {
+        var root = AssetDatabase.FindContentRoot();
+        var data = new TheoryData<string>();
+        foreach (var pattern in new[] { "*.template.json", "*.scene.json", "*.tmj" })
+            foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
+                data.Add(Path.GetRelativePath(root, file).Replace('\\', '/'));
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ContentFiles))]
+    public void Each_template_scene_and_map_loads_without_errors(string path)
+    {
+        using var world = new GameWorld();
+        var template = world.Runtime.Assets.Load<Template>(path);
+        Assert.NotNull(template);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void Level_one_started_as_the_menu_does_plays_ten_seconds_without_errors()
+    {
+        using var world = new GameWorld();
+        Assert.True(GameStartup.StartLevel(world.Runtime, 1));
+        world.Tick(600);
+
+        Assert.Empty(world.Errors);
+        var gm = GameManager.Instance!;
+        Assert.Equal(GameManager.GameState.Playing, gm.State);
+        // The map came from the level path (not the scene's test map), and the player stands on its start point.
+        Assert.NotNull(SceneObject.FindByName("Level Map 1"));
+        var start = SceneObject.FindWithTag("StartPoint")!.Transform.Position;
+        Assert.Equal(start.X, gm.Player!.Transform.Position.X, 3);
+        Assert.True(gm.Player.isGrounded);
+        Assert.True(MenuManager.Instance!.GUI!.ActiveSelf);
+        Assert.False(MenuManager.Instance.Startmenu!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_main_menu_play_button_starts_level_one_with_the_menu_settings_carried_over()
+    {
+        using var world = new GameWorld();
+        Assert.True(world.Runtime.Scenes.LoadNow("MainMenu"));
+        world.Tick(5);
+        SceneObject.FindByName("PlayButton")!.GetComponent<Button>()!.Press();
+        for (int i = 0; i < 60 && world.Runtime.Scenes.ActiveName != "Level 1"; i++) world.Tick();
+
+        Assert.Equal("Level 1", world.Runtime.Scenes.ActiveName);
+        Assert.Equal(1, GlobalValue.levelPlaying);
+        Assert.True(DefaultValue.Instance.IsAlive());
+        world.Tick(5);
+        Assert.Equal("LEVEL: 1", SceneObject.FindByName("Caption")!.GetComponent<Text>()!.Value);
+        world.Tick(150);
+        Assert.Empty(world.Errors);
+        Assert.Equal(GameManager.GameState.Playing, GameManager.Instance!.State);
+    }
+
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("Level 1")]
+    [InlineData("Level 10")]
+    public void Registered_scenes_load_and_run_without_errors(string scene)
+    {
+        using var world = new GameWorld();
+        Assert.True(world.Runtime.Scenes.LoadNow(scene));
+        world.Tick(120);
+        Assert.Empty(world.Errors);
+    }
+
+    [Fact]
+    public void The_camera_is_bounded_by_the_map_it_shows()
+    {
+        using var world = new GameWorld();
+        GameStartup.StartLevel(world.Runtime, 1);
+        world.Tick(2);
+
+        var map = MapInfo.Of(world.Runtime.Assets.Load<Template>("LevelMap/Final Level/Level Map 1")!)!;
+        var follow = CameraFollow.Instance!;
+        Assert.Equal(0, follow.limitLeft);
+        Assert.Equal(map.Width, follow.limitRight);
+        // The camera never moves vertically, so its fixed view must hold the ground and the highest platform.
+        var view = Camera.Main!.ViewBounds;
+        Assert.InRange(view.Min.Y, 0.5f, 3f);
+        Assert.True(view.Max.Y > 11f, $"view top {view.Max.Y}");
+    }
+
+    [Fact]
+    public void Every_button_of_the_level_and_menu_scenes_names_a_method_its_target_has()
+    {
+        using var world = new GameWorld();
+        var problems = new List<string>();
+        foreach (var scene in new[] { "MainMenu", "Level 1" })
+        {
+            world.Runtime.Scenes.LoadNow(scene);
+            world.Tick();
+            var buttons = new List<Button>();
+            SceneObject.FindAllByType(buttons, includeInactive: true);
+            Assert.NotEmpty(buttons);
+            foreach (var button in buttons)
+            {
+                if (button.Target == null) { problems.Add($"{scene}: {button.Object.Name} has no target"); continue; }
+                foreach (var method in new[] { button.Method, button.DownMethod, button.UpMethod })
+                {
+                    if (string.IsNullOrEmpty(method)) continue;
+                    string name = method.Split('(')[0];
+                    if (button.Target.GetType().GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic) == null)
+                        problems.Add($"{scene}: {button.Object.Name} calls {button.Target.GetType().Name}.{method}");
+                }
+            }
+        }
+        Assert.Empty(problems);
+    }
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin.Tests.Content;
+
+/// <summary>Level 1 played through its own data: the recorded run of the tapes folder and a few set pieces.</summary>
+public class LevelOnePlayTests
+{
+    private static string TapePath(string name)
+    {
+        var repo = Path.GetDirectoryName(AssetDatabase.FindContentRoot())!;
+        return Path.Combine(repo, "tests", "tapes", name);
+    }
+
+    private static GameWorld StartLevelOne(InputTape? tape = null)
+    {
+        var world = new GameWorld(seed: tape?.Seed ?? 1);
+        if (tape != null) world.Runtime.Input.Source = new TapeInputSource(tape);
+        Assert.True(GameStartup.StartLevel(world.Runtime, 1));
+        return world;
+    }
+
+    [Fact]
+    public void The_checkpoint_pit_tape_reaches_the_checkpoint_stands_on_the_planks_dies_and_continues_there()
+    {
+        var tape = InputTape.Load(TapePath("level1-checkpoint-pit.tape"));
+        using var world = StartLevelOne(tape);
+        var gm = GameManager.Instance!;
+        var checkpoint = SceneObject.FindByName("Checkpoint 1")!.Transform.Position;
+
+        bool stoodOnPlanks = false;
+        int deathTick = -1, respawnTick = -1;
+        Vector2 checkpointAtDeath = default;
+        for (int tick = 0; tick < 1500; tick++)
+        {
+            world.Tick();
+            var p = gm.Player!.Transform.Position;
+            if (gm.Player.isGrounded && MathF.Abs(p.Y - 5) < 0.01f && p.X > 16 && p.X < 21) stoodOnPlanks = true;
+            if (deathTick < 0 && gm.State == GameManager.GameState.Waiting) { deathTick = tick; checkpointAtDeath = gm.currentCheckpoint; }
+            if (deathTick >= 0 && respawnTick < 0 && !gm.Player.isDead) respawnTick = tick;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.True(stoodOnPlanks, "the player never stood on the low planks");
+        Assert.True(deathTick > 0, "the player never died");
+        Assert.Equal(new Vector2(checkpoint.X, checkpoint.Y), checkpointAtDeath);
+        Assert.True(respawnTick > deathTick, "the continue was never paid");
+        Assert.Equal(GameManager.GameState.Playing, gm.State);
+        Assert.Equal(checkpoint.X, gm.Player!.Transform.Position.X, 3);
+        Assert.Equal(checkpoint.Y, gm.Player.Transform.Position.Y, 2);
+        Assert.Equal(300 - 30, GlobalValue.SavedCoins);
+    }
+
+    [Fact]
+    public void The_full_run_tape_clears_every_obstacle_and_finishes_the_level_within_a_minute()
+    {
+        var tape = InputTape.Load(TapePath("level1-full-run.tape"));
+        using var world = StartLevelOne(tape);
+        var gm = GameManager.Instance!;
+        var poses = new HashSet<string>();
+        int finishTick = -1;
+        for (int tick = 0; tick < 3600 && finishTick < 0; tick++)
+        {
+            world.Tick();
+            poses.Add(gm.Player!.anim!.CurrentStateName);
+            Assert.False(gm.State is GameManager.GameState.Waiting or GameManager.GameState.Dead, $"the run died at tick {tick}, x = {gm.Player!.Transform.Position.X}");
+            if (gm.State == GameManager.GameState.Finish) finishTick = tick;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.InRange(finishTick, 30 * 60, 60 * 60);
+        // The look point on the way shut the gate behind the player and narrowed the camera's left bound.
+        Assert.True(SceneObject.FindByName("Gate")!.ActiveSelf);
+        Assert.Equal(108, CameraFollow.Instance!._min.X);
+        // The player's animation follows the movement it went through.
+
+        // The player's animation follows the movement it went through, and still runs after the look point froze it.
+        Assert.Superset(new HashSet<string> { "idle", "run", "jump", "doublejump", "fall" }, poses);
+        world.Seconds(1);
+        Assert.Equal("finish", gm.Player!.anim!.CurrentStateName);
+    }
+
+    [Fact]
+    public void Walking_into_the_finish_flag_completes_the_level_and_shows_its_panel()
+    {
+        using var world = StartLevelOne();
+        world.Seconds(2.2f);
+        var gm = GameManager.Instance!;
+        var flag = SceneObject.FindByName("Finish")!.Transform.Position;
+        gm.Player!.Transform.Position = new Vector3(flag.X - 3, flag.Y + 0.05f, 0);
+
+        world.Input.Hold(Key.Right);
+        world.Seconds(1.5f);
+        Assert.Equal(GameManager.GameState.Finish, gm.State);
+        world.Input.Release(Key.Right);
+        world.Seconds(3);
+
+        Assert.Empty(world.Errors);
+        Assert.True(MenuManager.Instance!.GameFinish!.ActiveSelf);
+        Assert.True(SceneObject.FindByName("Buttons")!.ActiveInHierarchy);
+        Assert.Equal(2, GlobalValue.LevelHighest);
+    }
+
+    [Fact]
+    public void The_trap_on_the_plateau_drops_its_block_only_once_the_player_reaches_it()
+    {
+        using var world = StartLevelOne();
+        world.Seconds(2.2f);
+        var gm = GameManager.Instance!;
+        var trap = SceneObject.FindByName("Trap")!.GetComponent<TriggerObstacles>()!;
+        var block = Assert.Single(trap.targets)!;
+        Assert.Equal("FallingBlock", block.Name);
+        Assert.False(block.ActiveSelf);
+        float hiddenY = block.Transform.Position.Y;
+
+        gm.Player!.Transform.Position = new Vector3(44.5f, 5.05f, 0);
+        world.Input.Hold(Key.Right);
+        world.Seconds(0.6f);
+        world.Input.Release(Key.Right);
+        Assert.True(block.ActiveSelf);
+        world.Seconds(2);
+
+        Assert.Empty(world.Errors);
+        Assert.True(block.Transform.Position.Y < hiddenY - 3, $"the block stayed at {block.Transform.Position.Y}");
+        Assert.True(block.Transform.Position.Y > 4.5f, "the block fell through the plateau");
+    }
+
+    [Fact]
+    public void Touching_the_spikes_hurts_and_a_pit_ends_the_life()
+    {
+        using var world = StartLevelOne();
+        world.Seconds(2.2f);
+        var gm = GameManager.Instance!;
+        var spikes = SceneObject.FindByName("Spikes 1")!.Transform.Position;
+        gm.Player!.Transform.Position = new Vector3(spikes.X - 2.5f, 3.05f, 0);
+        world.Input.Hold(Key.Right);
+        world.Seconds(0.8f);
+        world.Input.Release(Key.Right);
+        Assert.True(gm.Player.Health < gm.Player.maxHealth, "the spikes did not hurt");
+        Assert.Equal(GameManager.GameState.Playing, gm.State);
+
+        // The second pit, under the lift's path.
+        gm.Player.Transform.Position = new Vector3(63, 1.5f, 0);
+        world.Seconds(0.5f);
+        Assert.Equal(GameManager.GameState.Waiting, gm.State);
+        Assert.Empty(world.Errors);
+    }
+}
