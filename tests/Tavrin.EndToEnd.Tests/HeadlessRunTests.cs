@@ -35,6 +35,16 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void The_showcase_runs_headless_without_errors_or_garbage()
+    {
+        var result = HostRunner.Run(new[] { "--headless", "--scene", "Showcase", "--frames", "600", "--data-dir", _dir });
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        Assert.True(result.Report.GetProperty("errors").GetInt32() == 0, result.StdErr);
+        Assert.Equal(0, result.Report.GetProperty("perf").GetProperty("bytesPerTick").GetDouble());
+    }
+
+    [Fact]
     public void Perf_is_null_until_ticks_past_the_warm_up_were_measured()
     {
         var result = HostRunner.Run(new[] { "--headless", "--frames", "60", "--data-dir", _dir });

@@ -6,13 +6,19 @@ namespace Tavrin.Tests.Content;
 /// <summary>Every template, scene and level map of the game loads cleanly, and the level scene runs.</summary>
 public class ContentLoadTests
 {
+    private const string ShowcaseScene = "scenes/Showcase.scene.json";
+
     public static TheoryData<string> ContentFiles()
     {
         var root = AssetDatabase.FindContentRoot();
         var data = new TheoryData<string>();
         foreach (var pattern in new[] { "*.template.json", "*.scene.json", "*.tmj" })
             foreach (var file in Directory.EnumerateFiles(root, pattern, SearchOption.AllDirectories))
-                data.Add(Path.GetRelativePath(root, file).Replace('\\', '/'));
+            {
+                string path = Path.GetRelativePath(root, file).Replace('\\', '/');
+                // The host's showcase is made of the host's own components; the end-to-end tests run it.
+                if (path != ShowcaseScene) data.Add(path);
+            }
         return data;
     }
 
