@@ -34,9 +34,12 @@ public sealed class AnimationSystem
             return;
         }
         int last = _animators.Count - 1;
-        var moved = _animators[last];
-        _animators[i] = moved;
-        if (moved != null) moved.SystemSlot = i;
+        if (i != last)
+        {
+            var moved = _animators[last];
+            _animators[i] = moved;
+            if (moved != null) moved.SystemSlot = i;
+        }
         _animators.RemoveAt(last);
     }
 

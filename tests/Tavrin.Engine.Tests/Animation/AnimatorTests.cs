@@ -250,4 +250,23 @@ public sealed class AnimatorTests : IDisposable
         _rt.RunTicks(5);
         Assert.Equal("idle", anim.CurrentStateName);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void An_animator_switched_off_and_on_keeps_playing_wherever_it_stood_in_the_update_list(int which)
+    {
+        var first = Hero("first");
+        var last = Hero("last");
+        var anim = which == 0 ? first.Anim : last.Anim;
+        _rt.RunTicks(2);
+
+        anim.Enabled = false;
+        anim.Enabled = true;
+        anim.SetFloat("speed", 1f);
+        _rt.RunTicks(10);
+
+        Assert.Equal("run", anim.CurrentStateName);
+        Assert.True(anim.StateTime > 0f);
+    }
 }
