@@ -25,7 +25,7 @@ public class PoolingSystemHelper : Component
 
     protected override void OnCreate()
     {
-        if (instance != null) Log.Warning("Multiple instances of SpawnSystemHelper detected.");
+        if (instance.IsAlive() && instance != this) Log.Warning("Multiple instances of SpawnSystemHelper detected.");
         instance = this;
     }
 

@@ -37,6 +37,21 @@ public class PoolAndProjectileTests
         Assert.Contains("Multiple instances of SpawnSystemHelper detected.", world.LogSink.Messages(LogLevel.Warning));
     }
 
+    [Fact]
+    public void A_pool_replacing_one_of_an_unloaded_scene_is_not_reported_as_a_second_instance()
+    {
+        using var world = new GameWorld();
+        var old = SceneObject.Create("Pool");
+        old.AddComponent<PoolingSystemHelper>();
+        world.Tick();
+        old.Destroy();
+        world.Tick();
+
+        SceneObject.Create("Pool").AddComponent<PoolingSystemHelper>();
+
+        Assert.DoesNotContain("Multiple instances of SpawnSystemHelper detected.", world.LogSink.Messages(LogLevel.Warning));
+    }
+
     private static (GameWorld world, FightRig rig) Level()
     {
         var world = new GameWorld();
