@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Tavrin.Engine;
 
 /// <summary>
@@ -7,12 +10,13 @@ namespace Tavrin.Engine;
 /// </summary>
 public class VirtualAudioDevice : IAudioDevice
 {
-    private readonly Dictionary<int, VoiceState> _voices = new();
+    // Voices are values in a dictionary made large enough up front, so starting music costs no garbage.
+    private readonly Dictionary<int, VoiceState> _voices = new(32);
     private int _nextVoice = 1;
 
-    private sealed class VoiceState
+    private struct VoiceState
     {
-        public required AudioClip Clip;
+        public AudioClip Clip;
         public bool Loop;
         public float Volume;
         public bool Paused;
@@ -36,12 +40,14 @@ public class VirtualAudioDevice : IAudioDevice
 
     public virtual void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v)) v.Volume = volume;
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (!Unsafe.IsNullRef(ref v)) v.Volume = volume;
     }
 
     public virtual void SetPaused(int voice, bool paused)
     {
-        if (!_voices.TryGetValue(voice, out var v) || v.Paused == paused) return;
+        ref var v = ref CollectionsMarshal.GetValueRefOrNullRef(_voices, voice);
+        if (Unsafe.IsNullRef(ref v) || v.Paused == paused) return;
         v.Paused = paused;
         if (paused) v.PausedAt = Now;
         else v.PausedFor += Now - v.PausedAt;

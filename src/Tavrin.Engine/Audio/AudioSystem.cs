@@ -6,7 +6,7 @@ namespace Tavrin.Engine;
 /// </summary>
 public sealed class AudioSystem
 {
-    private readonly List<AudioSource> _live = new();
+    private readonly List<AudioSource> _live = new(16);
     private IAudioDevice _device = new SilentAudioDevice();
     private bool _masterMute;
 
@@ -28,10 +28,23 @@ public sealed class AudioSystem
         }
     }
 
+    // Compared by reference: the list's own search builds an equality comparer on first use, and
+    // starting the level music would pay for it in play.
     internal void Register(AudioSource source)
     {
-        if (!_live.Contains(source)) _live.Add(source);
+        if (IndexOf(source) < 0) _live.Add(source);
     }
 
-    internal void Unregister(AudioSource source) => _live.Remove(source);
+    internal void Unregister(AudioSource source)
+    {
+        int i = IndexOf(source);
+        if (i >= 0) _live.RemoveAt(i);
+    }
+
+    private int IndexOf(AudioSource source)
+    {
+        for (int i = 0; i < _live.Count; i++)
+            if (ReferenceEquals(_live[i], source)) return i;
+        return -1;
+    }
 }

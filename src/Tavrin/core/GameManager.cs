@@ -37,6 +37,7 @@ public class GameManager : Component
     protected override void OnCreate()
     {
         Time.TargetFrameRate = 60;
+        ListenerBroadcast.Prepare();
         Instance = this;
         State = GameState.Menu;
         Player = SceneObject.FindByType<Player>();

@@ -13,6 +13,15 @@ public static class ListenerBroadcast
     private static readonly List<List<IListener>> Buffers = new();
     private static int _depth;
 
+    /// <summary>Listeners a level usually has; the first buffer is made this large before play begins.</summary>
+    private const int TypicalListenerCount = 64;
+
+    /// <summary>Makes the first buffer when the level is built, so that the first event of play costs nothing.</summary>
+    public static void Prepare()
+    {
+        if (Buffers.Count == 0) Buffers.Add(new List<IListener>(TypicalListenerCount));
+    }
+
     public static void Broadcast(Action<IListener> call)
     {
         if (_depth == Buffers.Count) Buffers.Add(new List<IListener>());

@@ -15,12 +15,13 @@ public class Menu_AskSaveMe : Component
 
     private const int VideoCoinReward = 100;
     private RewardedAdResult? _resultHandler;
+    private readonly CounterText _timerText = new();
 
     protected override void OnEnabled()
     {
         var gm = GameManager.Instance;
         int cost = gm.IsAlive() ? gm.continueCoinCost : 30;
-        if (coinTxt != null) coinTxt.Value = "-" + NumberText.Of(cost);
+        if (coinTxt != null) coinTxt.Value = "-" + cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool videoReady = RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
         if (btnWatchVideoAd != null) btnWatchVideoAd.Interactable = videoReady;
         timerCountDown = videoReady || GlobalValue.SavedCoins >= cost ? timer : 0;
@@ -83,6 +84,6 @@ public class Menu_AskSaveMe : Component
 
     private void ShowTimer()
     {
-        if (timerTxt != null) timerTxt.Value = NumberText.Of((int)timerCountDown);
+        if (timerTxt != null) timerTxt.Value = _timerText.Of((int)timerCountDown);
     }
 }

@@ -145,4 +145,22 @@ public class LevelOnePlayTests
         Assert.Equal(GameManager.GameState.Waiting, gm.State);
         Assert.Empty(world.Errors);
     }
+
+    [Fact]
+    public void After_the_first_two_seconds_the_level_plays_without_garbage_start_of_play_included()
+    {
+        // The exit report measures the ticks after the first 120; the level's start (its music, the HUD, the
+        // broadcast of play) falls on the very first of them.
+        using var world = new GameWorld();
+        world.Runtime.Input.Source = null;
+        Assert.True(GameStartup.StartLevel(world.Runtime, 1));
+        world.Tick(120);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        world.Tick(480);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(GameManager.GameState.Playing, GameManager.Instance!.State);
+        Assert.Equal(0, allocated);
+    }
 }
