@@ -60,6 +60,25 @@ public sealed class ShowcaseTests : IDisposable
     }
 
     [ShowcaseFact]
+    public void The_showcase_draws_its_background_title_and_sprites_where_the_scene_puts_them()
+    {
+        string shot = Path.Combine(_dir, "showcase.png");
+        var result = HostRunner.Run(new[] { "--scene", "Showcase", "--frames", "30", "--screenshot", shot, "--data-dir", _dir }, _x.Environment);
+
+        Assert.True(result.ExitCode == 0, result.ToString());
+        // The camera's background colour fills the corners; the title is yellow at the top centre; the idle
+        // hero stands left of the button with its blue shirt.
+        Assert.Equal("#1D2B53", Screenshots.PixelAt(shot, 10, 10));
+        Assert.Equal("#1D2B53", Screenshots.PixelAt(shot, 1270, 400));
+        Assert.True(Screenshots.RegionHas(shot, (340, 50, 600, 80), Yellow), "no yellow title at the top");
+        Assert.False(Screenshots.RegionHas(shot, (0, 420, 1280, 60), Yellow), "yellow where only background belongs");
+        Assert.True(Screenshots.RegionHas(shot, (260, 170, 140, 150), (r, g, b) => b > 150 && r < 120), "no hero left of the button");
+        Assert.True(Screenshots.ColourCount(shot) > 8, "the showcase frame has hardly any colours");
+    }
+
+    private static bool Yellow(int r, int g, int b) => r > 180 && g > 160 && b < 90;
+
+    [ShowcaseFact]
     public void Pressing_the_button_runs_its_action()
     {
         using var host = StartShowcase(out string window);

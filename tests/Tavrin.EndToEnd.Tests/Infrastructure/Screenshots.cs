@@ -32,6 +32,31 @@ public static class Screenshots
         return (long)double.Parse(number, CultureInfo.InvariantCulture);
     }
 
+    /// <summary>The colour of one pixel as "#RRGGBB".</summary>
+    public static string PixelAt(string path, int x, int y)
+    {
+        var (code, output, err) = Tools.Run(Tools.Convert!, null, path, "-crop", $"1x1+{x}+{y}", "+repage", "-depth", "8", "txt:-");
+        Assert.True(code == 0, $"convert could not read {path}: {err}");
+        var hex = System.Text.RegularExpressions.Regex.Match(output, "#[0-9A-Fa-f]{6}");
+        return hex.Success ? hex.Value.ToUpperInvariant() : "";
+    }
+
+    /// <summary>Whether a region (x, y, width, height) holds a pixel whose red, green and blue pass a test.</summary>
+    public static bool RegionHas(string path, (int X, int Y, int W, int H) region, Func<int, int, int, bool> colour)
+    {
+        var (code, output, err) = Tools.Run(Tools.Convert!, null, path, "-crop", $"{region.W}x{region.H}+{region.X}+{region.Y}",
+            "+repage", "-depth", "8", "-format", "%c", "histogram:info:");
+        Assert.True(code == 0, $"convert could not read {path}: {err}");
+        foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(output, @"\((\d+),(\d+),(\d+)"))
+        {
+            int r = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            int g = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            int b = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            if (colour(r, g, b)) return true;
+        }
+        return false;
+    }
+
     private static string Info(string path, string format)
     {
         var (code, output, err) = Tools.Run(Tools.Convert!, null, path, "-format", format, "info:");
