@@ -2,7 +2,8 @@ namespace Tavrin.Engine;
 
 /// <summary>
 /// Plays an <see cref="AnimatorController"/> on its object: holds the parameter values, runs the state
-/// machine and shows the current clip's frames on the object's <see cref="SpriteRenderer"/>.
+/// machine and shows the current clip's frames on the object's <see cref="SpriteRenderer"/> (or, lacking one, its
+/// interface <see cref="Image"/>).
 /// <para>Each tick (after routines, with game time, so a time scale of 0 freezes it completely) the current
 /// state's time advances by frame time × <see cref="Speed"/> × the state's speed, the clip events passed over
 /// are called, then the transitions are checked: any-state transitions first, then those of the current
@@ -28,6 +29,7 @@ public sealed class Animator : Component
     private bool _needsRebind;
     private bool _reportedNoController;
     private SpriteRenderer? _renderer;
+    private Image? _image;
     private Dictionary<string, EventTarget[]>? _eventTargets;
     internal int SystemSlot = -1;
 
@@ -269,7 +271,14 @@ public sealed class Animator : Component
         var sprite = clip.Frames[frame];
         if (sprite == null) return;
         if (_renderer == null || _renderer.IsDestroyed) _renderer = Object.GetComponent<SpriteRenderer>();
-        if (_renderer != null) _renderer.Sprite = sprite;
+        if (_renderer != null)
+        {
+            _renderer.Sprite = sprite;
+            return;
+        }
+        // Interface icons animate too: an object with no sprite renderer shows the frames on its image.
+        if (_image == null || _image.IsDestroyed) _image = Object.GetComponent<Image>();
+        if (_image != null) _image.Sprite = sprite;
     }
 
     // ---- events ---------------------------------------------------------------------------------

@@ -34,6 +34,8 @@ public sealed class BoxCollider : Collider
         v.ForceCounterClockWise();
         shapes.Add(new PolygonShape(v, 1f));
     }
+
+    internal override bool ShapeFits(NVec built, NVec scale) => MirrorsOntoItself(built, scale);
 }
 
 /// <summary>A circle of <see cref="Radius"/> centred on the offset; the larger scale axis scales it.</summary>
@@ -59,4 +61,6 @@ public sealed class CircleCollider : Collider
         var c = new CircleShape(r, 1f) { Position = Scaled(NVec.Zero, Offset, scale) };
         shapes.Add(c);
     }
+
+    internal override bool ShapeFits(NVec built, NVec scale) => MirrorsOntoItself(built, scale);
 }

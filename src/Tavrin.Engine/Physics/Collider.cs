@@ -160,6 +160,17 @@ public abstract class Collider : Component
     /// </summary>
     internal abstract void BuildShapes(Vector2 scale, List<Shape> shapes);
 
+    /// <summary>Whether the fixtures built at scale <paramref name="built"/> are exactly this collider's shape at <paramref name="scale"/>.</summary>
+    internal virtual bool ShapeFits(Vector2 built, Vector2 scale) => built == scale;
+
+    /// <summary>
+    /// A shape centred on the object's axis is its own mirror image: walkers turn by flipping their scale
+    /// every few seconds, and rebuilding the fixtures for each turn would make garbage for nothing.
+    /// </summary>
+    private protected bool MirrorsOntoItself(Vector2 built, Vector2 scale) =>
+        MathF.Abs(built.X) == MathF.Abs(scale.X) && MathF.Abs(built.Y) == MathF.Abs(scale.Y)
+        && (built.X == scale.X || Offset.X == 0f) && (built.Y == scale.Y || Offset.Y == 0f);
+
     protected internal sealed override void OnEnabled()
     {
         World = Object.Runtime?.Physics;
@@ -194,7 +205,7 @@ public abstract class Collider : Component
         if (_placement != Placement.None && !_shapeStale)
         {
             var pose = Pose2.Of(Object.Transform);
-            if (pose.Scale == _builtScale)
+            if (ShapeFits(_builtScale, pose.Scale))
             {
                 if (rb == null && _placement == Placement.OwnBody)
                 {
@@ -304,15 +315,15 @@ public abstract class Collider : Component
         _placement = Placement.None;
     }
 
-    /// <summary>Moves the own fixed body to the transform; rebuilds when the scale changed.</summary>
+    /// <summary>Moves the own fixed body to the transform; rebuilds when the scale changed the shape.</summary>
     internal void SyncFromTransform(World aether)
     {
         if (OwnBody == null) return;
         var pose = Pose2.Of(Object.Transform);
-        if (pose.Scale != SyncedPose.Scale) { Build(aether); return; }
-        if (pose.SamePlace(SyncedPose)) return;
+        if (pose.Scale != SyncedPose.Scale && !ShapeFits(_builtScale, pose.Scale)) { Build(aether); return; }
+        bool moved = !pose.SamePlace(SyncedPose);
         SyncedPose = pose;
-        OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
+        if (moved) OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
     }
 
     protected void ReportBadShape(string problem) =>

@@ -37,15 +37,23 @@ internal sealed class ContactTracker
         public Call(Pair pair, Phase phase) { Pair = pair; Phase = phase; }
     }
 
-    private readonly Dictionary<long, Pair> _byKey = new();
-    private readonly List<Pair> _active = new();
-    private readonly Stack<Pair> _pool = new();
-    private readonly List<Call> _calls = new();
-    private readonly List<Collider> _candidates = new();
+    // Room for the contacts of a busy level from the start: a walker meeting its first pickups and triggers
+    // mid-level must not be what grows these.
+    private const int ExpectedContacts = 64;
+
+    private readonly Dictionary<long, Pair> _byKey = new(ExpectedContacts);
+    private readonly List<Pair> _active = new(ExpectedContacts);
+    private readonly Stack<Pair> _pool = new(ExpectedContacts);
+    private readonly List<Call> _calls = new(ExpectedContacts * 2);
+    private readonly List<Collider> _candidates = new(ExpectedContacts);
     private readonly QueryReportFixtureDelegate _collect;
     private int _stamp;
 
-    public ContactTracker() { _collect = Collect; }
+    public ContactTracker()
+    {
+        _collect = Collect;
+        for (int i = 0; i < ExpectedContacts; i++) _pool.Push(new Pair());
+    }
 
     public int ActiveCount => _active.Count;
 

@@ -47,6 +47,9 @@ public partial class Player
             guns.ResetGunBullet();
         }
         grenadeRemaining = maxGrenade;
+        // The first shot of the level must not be the one that builds the shot's follow-up and its timed call.
+        _fireSequence ??= new FireSequence(this);
+        FindNamedAction(nameof(CheckBulletRemain));
         if (guns.IsAlive() && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 

@@ -29,14 +29,14 @@ public class LevelOnePlayTests
         var checkpoint = SceneObject.FindByName("Checkpoint 1")!.Transform.Position;
 
         bool stoodOnPlanks = false;
-        int deathTick = -1, respawnTick = -1;
+        int deathTick = -1, respawnTick = -1, coinsAtDeath = -1;
         Vector2 checkpointAtDeath = default;
         for (int tick = 0; tick < 1500; tick++)
         {
             world.Tick();
             var p = gm.Player!.Transform.Position;
             if (gm.Player.isGrounded && MathF.Abs(p.Y - 5) < 0.01f && p.X > 16 && p.X < 21) stoodOnPlanks = true;
-            if (deathTick < 0 && gm.State == GameManager.GameState.Waiting) { deathTick = tick; checkpointAtDeath = gm.currentCheckpoint; }
+            if (deathTick < 0 && gm.State == GameManager.GameState.Waiting) { deathTick = tick; checkpointAtDeath = gm.currentCheckpoint; coinsAtDeath = GlobalValue.SavedCoins; }
             if (deathTick >= 0 && respawnTick < 0 && !gm.Player.isDead) respawnTick = tick;
         }
 
@@ -48,7 +48,9 @@ public class LevelOnePlayTests
         Assert.Equal(GameManager.GameState.Playing, gm.State);
         Assert.Equal(checkpoint.X, gm.Player!.Transform.Position.X, 3);
         Assert.Equal(checkpoint.Y, gm.Player.Transform.Position.Y, 2);
-        Assert.Equal(300 - 30, GlobalValue.SavedCoins);
+        // The coins along the way were stored as they were taken; the continue cost 30 of them.
+        Assert.Equal(300 + 6, coinsAtDeath);
+        Assert.Equal(coinsAtDeath - 30, GlobalValue.SavedCoins);
     }
 
     [Fact]

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Tavrin.Engine;
+
+namespace Tavrin.Tests.Content;
+
+/// <summary>Level 1 fought through with its own data: the pools, guns, pickups, enemies and HUD of the level scene.</summary>
+public class LevelOneFightTests
+{
+    private static string TapePath(string name)
+    {
+        var repo = Path.GetDirectoryName(AssetDatabase.FindContentRoot())!;
+        return Path.Combine(repo, "tests", "tapes", name);
+    }
+
+    private static GameWorld StartLevelOne(InputTape? tape = null)
+    {
+        var world = new GameWorld(seed: tape?.Seed ?? 1);
+        world.Runtime.Input.Source = tape != null ? new TapeInputSource(tape) : null;
+        Assert.True(GameStartup.StartLevel(world.Runtime, 1));
+        return world;
+    }
+
+    private static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
+
+    private static int CountActive(Template template)
+    {
+        int n = 0;
+        foreach (var copy in PoolingSystemHelper.instance!.instantiatedObjects[template]) if (copy.ActiveSelf) n++;
+        return n;
+    }
+
+    [Fact]
+    public void The_fight_tape_shoots_throws_collects_and_finishes_with_the_coins_stored_and_the_next_level_open()
+    {
+        var tape = InputTape.Load(TapePath("level1-fight-run.tape"));
+        using var world = StartLevelOne(tape);
+        var gm = GameManager.Instance!;
+        var assets = world.Runtime.Assets;
+        var bullet = assets.Load<Template>("templates/fight/projectiles/BulletPlayer")!;
+        var explosion = assets.Load<Template>("templates/fight/effects/Explosion")!;
+        var coinsPlaced = new List<ItemType>();
+        SceneObject.FindAllByType(coinsPlaced);
+        coinsPlaced.RemoveAll(i => i.itemType != ItemType.Type.coin);
+        int coinsBefore = GlobalValue.SavedCoins;
+        var rifleman = Named<EnemyAI>("Rifleman");
+        var brute = Named<EnemyAI>("Brute");
+        var sentry = Named<EnemyAI>("Sentry");
+        var keyIcon = Named<Image>("KeyUI");
+
+        int maxBulletsInFlight = 0, explosionTick = -1, finishTick = -1;
+        bool heldRifle = false;
+        for (int tick = 0; tick < 3000 && finishTick < 0; tick++)
+        {
+            world.Tick();
+            maxBulletsInFlight = Math.Max(maxBulletsInFlight, CountActive(bullet));
+            if (explosionTick < 0 && CountActive(explosion) > 0) explosionTick = tick;
+            if (gm.Player!.gunTypeID!.gunID == "rifle") heldRifle = true;
+            Assert.False(gm.State is GameManager.GameState.Waiting or GameManager.GameState.Dead, $"the run died at tick {tick}");
+            if (gm.State == GameManager.GameState.Finish) finishTick = tick;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.True(finishTick > 0, "the flag was never reached");
+        Assert.True(maxBulletsInFlight >= 3, $"at most {maxBulletsInFlight} bullets flew at once");
+        Assert.True(heldRifle, "the rifle lying by the lift was never picked up");
+        Assert.True(rifleman.isDead, "the rifleman survived the rifle");
+        Assert.True(explosionTick > 0, "the grenade never blew up");
+        // The brute takes many shots, but a grenade blows any walker up at once.
+        Assert.True(brute.isDead && !brute.Object.IsAlive(), "the grenade missed the brute");
+        Assert.False(sentry.isDead);
+        // Every placed coin was taken once, and the store holds them (plus whatever the rifleman dropped).
+        Assert.All(coinsPlaced, c => Assert.False(c.Object.IsAlive()));
+        Assert.True(GlobalValue.SavedCoins >= coinsBefore + coinsPlaced.Count, $"{GlobalValue.SavedCoins - coinsBefore} coins for {coinsPlaced.Count} placed");
+        Assert.True(gm.hasKey);
+        Assert.Equal("icon_key", keyIcon.Sprite!.Name);
+        Assert.Equal(2, GlobalValue.LevelHighest);
+        // The HUD counts what the player has: the rifle's magazine, one grenade gone, the stored coins.
+        var hud = Menu_GUI.Instance!;
+        Assert.Equal(gm.Player!.gunTypeID!.bullet.ToString(), hud.bulletText!.Value);
+        Assert.True(gm.Player.gunTypeID.bullet < gm.Player.gunTypeID.maxBullet);
+        Assert.Equal("5", hud.grenadeTxt!.Value);
+        Assert.Equal(GlobalValue.SavedCoins.ToString(), hud.coinTxt!.Value);
+    }
+
+    [Fact]
+    public void Firing_without_pause_from_the_start_point_makes_no_garbage_after_the_first_two_seconds()
+    {
+        var tape = InputTape.Load(TapePath("level1-fire-hold.tape"));
+        using var world = StartLevelOne(tape);
+        var spark = world.Runtime.Assets.Load<Template>("templates/fight/effects/HitSpark")!;
+        world.Tick(120);
+        var gun = GameManager.Instance!.Player!.gunTypeID!;
+        int shots = 0, sparks = 0;
+        long bytes = 0;
+        for (int tick = 120; tick < 3000; tick++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            float lastShot = GameManager.Instance.Player.lastTimeShooting;
+            world.Tick();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GameManager.Instance.Player.lastTimeShooting != lastShot) shots++;
+            sparks = Math.Max(sparks, CountActive(spark));
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.Equal("handgun", gun.gunID);
+        // One shot per press: 180 presses over the run, the first at the very start of play.
+        Assert.InRange(shots, 170, 181);
+        Assert.True(sparks > 0, "no bullet ever struck anything");
+        Assert.Equal(0, bytes);
+    }
+}
