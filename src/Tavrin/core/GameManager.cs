@@ -212,18 +212,19 @@ public class GameManager : Component
 
     public void SaveCheckPoint(Vector2 newCheckpoint) => currentCheckpoint = newCheckpoint;
 
+    /// <summary>
+    /// Shows a text over a level point. The text is given the point as well as its words, so that it stays
+    /// over the point as the camera scrolls (with only the words it would drift to the world's origin).
+    /// </summary>
     public void ShowFloatingText(string text, Vector2 positon, Color color)
     {
         if (FloatingText == null) return;
         var menu = MenuManager.Instance;
         var obj = FloatingText.Create(menu.IsAlive() ? menu.Transform : null);
-        var camera = Camera.Main;
-        if (camera != null)
-        {
-            var screen = camera.WorldToScreenPoint(new Vector3(positon, 0));
-            obj.Transform.Position = screen;
-        }
-        obj.GetComponent<FloatingText>()?.SetText(text, color);
+        var floating = obj.GetComponent<FloatingText>();
+        if (floating == null) return;
+        floating.SetText(text, color, positon);
+        floating.KeepOverPoint();
     }
 
     private void DeveloperShortcuts()
