@@ -28,7 +28,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Set from outside (Ctrl-C, the window closing) to end the run after the current frame.</summary>
     public bool StopRequested { get; set; }
 
-    public bool Done => StopRequested || (_frameLimit is int n && Ticks >= n) || HostStartup.QuitRequested(Runtime);
+    public bool Done => StopRequested || (_frameLimit is int n && Ticks >= n);
 
     public void Tick()
     {

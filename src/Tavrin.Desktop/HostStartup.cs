@@ -20,7 +20,7 @@ public static class HostStartup
     /// <summary>Registers the asset loaders, settings and scenes of the content folder, and the game's components.</summary>
     public static void InstallContent(Runtime runtime)
     {
-        GameStartup.Install(runtime);
+        GameStartup.Install();
         ComponentTypes.Register(typeof(HostStartup).Assembly);
         ContentSetup.Install(runtime);
     }
@@ -34,13 +34,6 @@ public static class HostStartup
     {
         runtime.Audio.Device = device;
         runtime.Audio.MasterMute = mute;
-    }
-
-    /// <summary>True once the game has asked to quit.</summary>
-    public static bool QuitRequested(Runtime runtime)
-    {
-        _ = runtime;
-        return false;
     }
 
     /// <summary>Starts level <paramref name="level"/> as the menu would.</summary>

@@ -7,9 +7,8 @@ namespace Tavrin;
 public static class GameStartup
 {
     /// <summary>Registers the game's component types with the content loaders and its run probe with the host.</summary>
-    public static void Install(Runtime runtime)
+    public static void Install()
     {
-        _ = runtime;
         ComponentTypes.Register(typeof(GameStartup).Assembly);
         RunProbe.Current = GameRunProbe.Instance;
     }

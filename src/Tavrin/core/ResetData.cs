@@ -7,11 +7,8 @@ public class ResetData : Component
 {
     public SoundManager? soundManager;
 
-    protected override void OnFirstFrame()
-    {
-        soundManager = SceneObject.FindByType<SoundManager>();
-        CharacterHolder.Instance?.ReselectStoredCharacter();
-    }
+    // Re-selecting the stored character on this first frame belongs to the shop's character holder, not built yet.
+    protected override void OnFirstFrame() => soundManager = SceneObject.FindByType<SoundManager>();
 
     public void Reset()
     {

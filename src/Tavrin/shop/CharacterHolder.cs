@@ -22,7 +22,4 @@ public class CharacterHolder : Component
         Instance = this;
         Object.KeepAcrossLoads();
     }
-
-    /// <summary>Selects again the character the store says is equipped (the shop fills this in).</summary>
-    public void ReselectStoredCharacter() { }
 }

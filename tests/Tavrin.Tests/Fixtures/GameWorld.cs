@@ -18,7 +18,7 @@ public sealed class GameWorld : IDisposable
         Runtime = new Runtime(AssetDatabase.FindContentRoot(), seed).MakeCurrent();
         Runtime.Store = KeyValueStore.InMemory();
         Runtime.Input.Source = Input;
-        GameStartup.Install(Runtime);
+        GameStartup.Install();
         if (loadContent) ContentSetup.Install(Runtime);
     }
 
