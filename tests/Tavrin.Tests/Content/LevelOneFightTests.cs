@@ -6,20 +6,6 @@ namespace Tavrin.Tests.Content;
 /// <summary>Level 1 fought through with its own data: the pools, guns, pickups, enemies and HUD of the level scene.</summary>
 public class LevelOneFightTests
 {
-    private static string TapePath(string name)
-    {
-        var repo = Path.GetDirectoryName(AssetDatabase.FindContentRoot())!;
-        return Path.Combine(repo, "tests", "tapes", name);
-    }
-
-    private static GameWorld StartLevelOne(InputTape? tape = null)
-    {
-        var world = new GameWorld(seed: tape?.Seed ?? 1);
-        world.Runtime.Input.Source = tape != null ? new TapeInputSource(tape) : null;
-        Assert.True(GameStartup.StartLevel(world.Runtime, 1));
-        return world;
-    }
-
     private static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
 
     private static int CountActive(Template template)
@@ -32,8 +18,8 @@ public class LevelOneFightTests
     [Fact]
     public void The_fight_tape_shoots_throws_collects_and_finishes_with_the_coins_stored_and_the_next_level_open()
     {
-        var tape = InputTape.Load(TapePath("level1-fight-run.tape"));
-        using var world = StartLevelOne(tape);
+        var tape = InputTape.Load(LevelOne.TapePath("level1-fight-run.tape"));
+        using var world = LevelOne.Start(tape);
         var gm = GameManager.Instance!;
         var assets = world.Runtime.Assets;
         var bullet = assets.Load<Template>("templates/fight/projectiles/BulletPlayer")!;
@@ -85,8 +71,8 @@ public class LevelOneFightTests
     [Fact]
     public void Firing_without_pause_from_the_start_point_makes_no_garbage_after_the_first_two_seconds()
     {
-        var tape = InputTape.Load(TapePath("level1-fire-hold.tape"));
-        using var world = StartLevelOne(tape);
+        var tape = InputTape.Load(LevelOne.TapePath("level1-fire-hold.tape"));
+        using var world = LevelOne.Start(tape);
         var spark = world.Runtime.Assets.Load<Template>("templates/fight/effects/HitSpark")!;
         world.Tick(120);
         var gun = GameManager.Instance!.Player!.gunTypeID!;

@@ -6,25 +6,11 @@ namespace Tavrin.Tests.Content;
 /// <summary>Level 1 played through its own data: the recorded run of the tapes folder and a few set pieces.</summary>
 public class LevelOnePlayTests
 {
-    private static string TapePath(string name)
-    {
-        var repo = Path.GetDirectoryName(AssetDatabase.FindContentRoot())!;
-        return Path.Combine(repo, "tests", "tapes", name);
-    }
-
-    private static GameWorld StartLevelOne(InputTape? tape = null)
-    {
-        var world = new GameWorld(seed: tape?.Seed ?? 1);
-        if (tape != null) world.Runtime.Input.Source = new TapeInputSource(tape);
-        Assert.True(GameStartup.StartLevel(world.Runtime, 1));
-        return world;
-    }
-
     [Fact]
     public void The_checkpoint_pit_tape_reaches_the_checkpoint_stands_on_the_planks_dies_and_continues_there()
     {
-        var tape = InputTape.Load(TapePath("level1-checkpoint-pit.tape"));
-        using var world = StartLevelOne(tape);
+        var tape = InputTape.Load(LevelOne.TapePath("level1-checkpoint-pit.tape"));
+        using var world = LevelOne.Start(tape);
         var gm = GameManager.Instance!;
         var checkpoint = SceneObject.FindByName("Checkpoint 1")!.Transform.Position;
 
@@ -56,8 +42,8 @@ public class LevelOnePlayTests
     [Fact]
     public void The_full_run_tape_clears_every_obstacle_and_finishes_the_level_within_a_minute()
     {
-        var tape = InputTape.Load(TapePath("level1-full-run.tape"));
-        using var world = StartLevelOne(tape);
+        var tape = InputTape.Load(LevelOne.TapePath("level1-full-run.tape"));
+        using var world = LevelOne.Start(tape);
         var gm = GameManager.Instance!;
         var poses = new HashSet<string>();
         int finishTick = -1;
@@ -85,7 +71,7 @@ public class LevelOnePlayTests
     [Fact]
     public void Walking_into_the_finish_flag_completes_the_level_and_shows_its_panel()
     {
-        using var world = StartLevelOne();
+        using var world = LevelOne.Start();
         world.Seconds(2.2f);
         var gm = GameManager.Instance!;
         var flag = SceneObject.FindByName("Finish")!.Transform.Position;
@@ -106,7 +92,7 @@ public class LevelOnePlayTests
     [Fact]
     public void The_trap_on_the_plateau_drops_its_block_only_once_the_player_reaches_it()
     {
-        using var world = StartLevelOne();
+        using var world = LevelOne.Start();
         world.Seconds(2.2f);
         var gm = GameManager.Instance!;
         var trap = SceneObject.FindByName("Trap")!.GetComponent<TriggerObstacles>()!;
@@ -130,7 +116,7 @@ public class LevelOnePlayTests
     [Fact]
     public void Touching_the_spikes_hurts_and_a_pit_ends_the_life()
     {
-        using var world = StartLevelOne();
+        using var world = LevelOne.Start();
         world.Seconds(2.2f);
         var gm = GameManager.Instance!;
         var spikes = SceneObject.FindByName("Spikes 1")!.Transform.Position;
