@@ -64,7 +64,7 @@ public class EnemyAI : Component, ICanTakeDamage
     private const float NearLineHeight = 0.5f;
     private const float GroundSmoothing = 0.1f;
     private const float AirSmoothing = 0.2f;
-    private static readonly List<Collider> ColliderScratch = new();
+    private readonly List<Collider> ColliderScratch = new();
     private HealthBarEnemyNew? _bar;
 
     protected override void OnFirstFrame()

@@ -59,7 +59,7 @@ public partial class Player
         anim?.SetTrigger("changeGun");
         gunTypeID = gunID;
         allowShooting = false;
-        SoundManager.PlaySfx(SoundManager.Instance.IsAlive() ? SoundManager.Instance.swapGun : null);
+        SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
         CancelInvoke(nameof(AllowShooting));
         Invoke(nameof(AllowShooting), GunChangeLockout);
     }
@@ -149,7 +149,7 @@ public partial class Player
     {
         if (gunTypeID != null && gunTypeID.bullet > 0) return;
         GlobalValue.currentGunTypeID = null;
-        if (GunManager.Instance.IsAlive()) GunManager.Instance.BackToDefaultGun();
+        if (GunManager.Instance != null) GunManager.Instance.BackToDefaultGun();
     }
 
     public void ReloadGun()

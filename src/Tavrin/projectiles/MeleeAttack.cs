@@ -33,7 +33,7 @@ public class MeleeAttack : Component
     private const float ShakeDuration = 0.1f;
     private const float ShakeMagnitude = 0.1f;
     private const int MaxHits = 16;
-    private static readonly RaycastHit[] HitBuffer = new RaycastHit[MaxHits];
+    private readonly RaycastHit[] HitBuffer = new RaycastHit[MaxHits];
 
     protected override void OnFirstFrame()
     {
@@ -73,7 +73,7 @@ public class MeleeAttack : Component
             }
             else damageable.TakeDamage(damageToGive + extraDamage, pushObject, Object, Vector3.Zero);
 
-            if (playEarthQuakeOnHit && CameraShake.instance.IsAlive()) CameraShake.instance.DoShake(ShakeDuration, ShakeMagnitude);
+            if (playEarthQuakeOnHit && CameraShake.instance != null) CameraShake.instance.DoShake(ShakeDuration, ShakeMagnitude);
             if (hitEffect != null) PoolingSystemHelper.GetNextObject(hitEffect, new Vector3(hit.Point, 0), true);
             if (!multiDamage) return;
         }

@@ -8,18 +8,17 @@ namespace Tavrin;
 /// </summary>
 public class CharacterHolder : Component
 {
-    public static CharacterHolder? Instance;
+    public static CharacterHolder? Instance => InstanceRegistry.Current<CharacterHolder>();
 
     public Template? CharacterPicked;
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive() && Instance != this)
+        if (!Runtime.Instances.RegisterFirst(this))
         {
             Object.Destroy();
             return;
         }
-        Instance = this;
         Object.KeepAcrossLoads();
     }
 }

@@ -22,7 +22,7 @@ public class Menu_AskSaveMe : Component
         var gm = GameManager.Instance;
         int cost = gm.IsAlive() ? gm.continueCoinCost : 30;
         if (coinTxt != null) coinTxt.Value = "-" + cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bool videoReady = RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
+        bool videoReady = RewardedAds.Instance != null && RewardedAds.Instance.isRewardedAdReady();
         if (btnWatchVideoAd != null) btnWatchVideoAd.Interactable = videoReady;
         timerCountDown = videoReady || GlobalValue.SavedCoins >= cost ? timer : 0;
         StartRoutine(CountingDown());
@@ -55,7 +55,7 @@ public class Menu_AskSaveMe : Component
     public void WatchVideoAd()
     {
         SoundManager.Click();
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = true;
+        if (GameManager.Instance != null) GameManager.Instance.isWatchingAd = true;
         _resultHandler ??= AdsManager_AdResult;
         // A video that could not be shown leaves the handler subscribed; pressing again must not add it
         // twice, or one video would pay twice and continue twice.
@@ -68,7 +68,7 @@ public class Menu_AskSaveMe : Component
     public void AdsManager_AdResult(bool isSuccess)
     {
         if (_resultHandler != null) RewardedAds.AdResult -= _resultHandler;
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = false;
+        if (GameManager.Instance != null) GameManager.Instance.isWatchingAd = false;
         if (!isSuccess) return;
         GlobalValue.SavedCoins += VideoCoinReward;
         Continue();

@@ -5,14 +5,14 @@ namespace Tavrin;
 /// <summary>A sprite over the view that fades in and out in one colour.</summary>
 public class BlackScreenSprite : Component
 {
-    public static BlackScreenSprite? instance;
+    public static BlackScreenSprite? instance => InstanceRegistry.Current<BlackScreenSprite>();
 
     public SpriteRenderer? spriteRenderer;
     public Color oriColor;
 
     protected override void OnFirstFrame()
     {
-        instance = this;
+        Runtime.Instances.Register(this);
         spriteRenderer ??= GetComponent<SpriteRenderer>();
         if (spriteRenderer == null) return;
         var c = spriteRenderer.Color;

@@ -15,16 +15,16 @@ public class CameraFadeInEffect : Component
     {
         currentTime = 0;
         colorLerp = color;
-        Runtime.Current.Ui.SetOverlay(colorLerp, whiteTexture);
+        Runtime.Ui.SetOverlay(colorLerp, whiteTexture);
     }
 
     protected override void OnFrame()
     {
         currentTime += Time.Delta;
         colorLerp = Color.Lerp(color, Color.Clear, time <= 0 ? 1 : currentTime / time);
-        Runtime.Current.Ui.SetOverlay(colorLerp, whiteTexture);
+        Runtime.Ui.SetOverlay(colorLerp, whiteTexture);
         if (currentTime > time) Object.Destroy();
     }
 
-    protected override void OnDisabled() => Runtime.Current.Ui.ClearOverlay();
+    protected override void OnDisabled() => Runtime.Ui.ClearOverlay();
 }

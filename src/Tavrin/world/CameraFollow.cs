@@ -44,7 +44,7 @@ public class CameraFollow : Component
         }
     }
 
-    public static CameraFollow? Instance;
+    public static CameraFollow? Instance => InstanceRegistry.Current<CameraFollow>();
 
     public float limitLeft = -6;
     public float limitRight = 1000;
@@ -71,6 +71,8 @@ public class CameraFollow : Component
     public float ZoomSize;
     public Camera? _camera;
     public bool manualControl;
+    /// <summary>The player the camera keeps in view; the player hands itself over on its first frame.</summary>
+    public Player? target;
     public bool pauseCamera;
     public bool isMovingCameraToPlayer;
 
@@ -78,6 +80,8 @@ public class CameraFollow : Component
     private const float GlideRate = 5;
     private const float GlideArrival = 0.05f;
     private const float PlayAreaHalfHeight = 100;
+    private bool _focusAreaBuilt;
+    private bool _firstFrameDone;
 
     public bool isFollowing { get; set; }
 
@@ -91,7 +95,7 @@ public class CameraFollow : Component
         }
     }
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnFirstFrame()
     {
@@ -101,6 +105,8 @@ public class CameraFollow : Component
         minSize = size * minPercent / 100;
         var box = PlayerBox();
         if (box != null) focusArea = new FocusArea(box.Bounds, focusAreaSize);
+        _focusAreaBuilt = box != null;
+        _firstFrameDone = true;
         _min = new Vector2(limitLeft, -PlayAreaHalfHeight);
         _max = new Vector2(limitRight, PlayAreaHalfHeight);
         isFollowing = true;
@@ -109,16 +115,30 @@ public class CameraFollow : Component
     protected override void OnFrame()
     {
         if (pauseCamera) return;
-        var gm = GameManager.Instance;
-        if (gm == null || gm.State != GameManager.GameState.Playing) return;
+        if (GameManager.Instance?.State != GameManager.GameState.Playing) return;
         timeCounting += Time.Delta;
-        var player = gm.Player;
+        var player = target;
         if (Input.AnyHeld || (player.IsAlive() && player.input.LengthSquared() >= 1e-10f)) timeCounting = 0;
     }
 
     protected override void OnAfterFrame()
     {
         if (!manualControl) DoFollowPlayer();
+    }
+
+    /// <summary>
+    /// The player hands itself to the camera: from now on the player's after-frame step drives the follow.
+    /// A camera that started before its player builds its focus area now.
+    /// </summary>
+    public void FollowPlayer(Player player)
+    {
+        target = player;
+        manualControl = true;
+        if (_focusAreaBuilt || !_firstFrameDone) return;
+        var box = PlayerBox();
+        if (box == null) return;
+        focusArea = new FocusArea(box.Bounds, focusAreaSize);
+        _focusAreaBuilt = true;
     }
 
     public void MoveCameraToPlayerPos() => isMovingCameraToPlayer = true;
@@ -144,7 +164,7 @@ public class CameraFollow : Component
             return;
         }
 
-        var player = GameManager.Instance!.Player!;
+        var player = target!;
         if (focusArea.velocity.X != 0)
         {
             lookAheadDirX = Controller2D.Sign(focusArea.velocity.X);
@@ -194,9 +214,9 @@ public class CameraFollow : Component
         if (Vector2.Distance(new Vector2(next.X, next.Y), new Vector2(focusX, p.Y)) < GlideArrival) isMovingCameraToPlayer = false;
     }
 
-    private static BoxCollider? PlayerBox()
+    private BoxCollider? PlayerBox()
     {
-        var player = GameManager.Instance?.Player;
+        var player = target;
         return player.IsAlive() ? player.controller?.boxcollider : null;
     }
 }

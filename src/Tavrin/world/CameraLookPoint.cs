@@ -90,7 +90,7 @@ public class CameraLookPoint : Component
     /// Moves a transform from one point to another, a little more each frame; the frame after it arrives
     /// finds it there and moves on, so the arrival is shown for one frame.
     /// </summary>
-    private static IEnumerator Blend(Transform moved, Vector3 from, Vector3 to, float rate)
+    private IEnumerator Blend(Transform moved, Vector3 from, Vector3 to, float rate)
     {
         float percent = 0;
         while (percent < 1)

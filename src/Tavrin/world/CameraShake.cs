@@ -11,7 +11,7 @@ namespace Tavrin;
 /// </summary>
 public class CameraShake : Component
 {
-    public static CameraShake? instance;
+    public static CameraShake? instance => InstanceRegistry.Current<CameraShake>();
 
     private bool _shaking;
     private Vector3 _origin;
@@ -19,7 +19,7 @@ public class CameraShake : Component
     private float _duration;
     private float _magnitude;
 
-    protected override void OnFirstFrame() => instance = this;
+    protected override void OnFirstFrame() => Runtime.Instances.Register(this);
 
     public void DoShake(float duration, float magnitude)
     {

@@ -14,11 +14,11 @@ public class FloatingTextParameter
 /// <summary>Shows short texts over points of the level, using pooled copies of its floating-text template.</summary>
 public class FloatingTextManager : Component
 {
-    public static FloatingTextManager? Instance;
+    public static FloatingTextManager? Instance => InstanceRegistry.Current<FloatingTextManager>();
 
     public Template? FloatingText;
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Instances.Register(this);
 
     public void ShowText(FloatingTextParameter para, Vector2 ownerPosition)
     {
@@ -30,7 +30,7 @@ public class FloatingTextManager : Component
         var copy = PoolingSystemHelper.GetNextObject(FloatingText, false);
         if (!copy.IsAlive()) return;
         var p = ownerPosition + para.localTextOffset;
-        if (MenuManager.Instance.IsAlive()) copy.Transform.SetParent(MenuManager.Instance.Transform, false);
+        if (MenuManager.Instance != null) copy.Transform.SetParent(MenuManager.Instance.Transform, false);
         var text = copy.GetComponent<FloatingText>();
         if (text != null)
         {

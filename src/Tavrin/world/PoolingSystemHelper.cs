@@ -10,7 +10,7 @@ namespace Tavrin;
 /// </summary>
 public class PoolingSystemHelper : Component
 {
-    public static PoolingSystemHelper? instance;
+    public static PoolingSystemHelper? instance => InstanceRegistry.Current<PoolingSystemHelper>();
 
     public Template?[] objectsToPreload = Array.Empty<Template?>();
     public int[] objectsToPreloadTimes = Array.Empty<int>();
@@ -21,12 +21,12 @@ public class PoolingSystemHelper : Component
 
     private static readonly Vector3 ParkingPosition = new(0, 100, 0);
 
-    public static bool AllObjectsLoaded => instance.IsAlive() && instance.allObjectsLoaded;
+    public static bool AllObjectsLoaded => instance?.allObjectsLoaded == true;
 
     protected override void OnCreate()
     {
-        if (instance.IsAlive() && instance != this) Log.Warning("Multiple instances of SpawnSystemHelper detected.");
-        instance = this;
+        if (instance != null && instance != this) Log.Warning("Multiple instances of SpawnSystemHelper detected.");
+        Runtime.Instances.Register(this);
     }
 
     protected override void OnFirstFrame()
@@ -49,7 +49,7 @@ public class PoolingSystemHelper : Component
     public static void PreloadObject(Template sourceObj, int poolSize)
     {
         var pool = instance;
-        if (!pool.IsAlive()) return;
+        if (pool == null) return;
         if (!pool.instantiatedObjects.TryGetValue(sourceObj, out var list))
         {
             list = new List<SceneObject>(poolSize);
@@ -85,7 +85,7 @@ public class PoolingSystemHelper : Component
     public static void UnloadObjects(Template sourceObj)
     {
         var pool = instance;
-        if (!pool.IsAlive() || !pool.instantiatedObjects.TryGetValue(sourceObj, out var list))
+        if (pool == null || !pool.instantiatedObjects.TryGetValue(sourceObj, out var list))
         {
             Log.Warning("Object not found in pool.");
             return;
@@ -102,7 +102,7 @@ public class PoolingSystemHelper : Component
     private static SceneObject? Next(Template? sourceObj)
     {
         var pool = instance;
-        if (sourceObj == null || !pool.IsAlive() || !pool.poolCursors.TryGetValue(sourceObj, out int index)) return null;
+        if (sourceObj == null || pool == null || !pool.poolCursors.TryGetValue(sourceObj, out int index)) return null;
         var list = pool.instantiatedObjects[sourceObj];
         if (list.Count == 0) return null;
         int next = index + 1;

@@ -102,14 +102,11 @@ public sealed class FightRig
         return g;
     }
 
-    /// <summary>Holds (or releases) fire for this many ticks, the way the controls call it every frame.</summary>
+    /// <summary>Holds (or releases) the fire control for this many ticks.</summary>
     public void Fire(bool hold, int ticks)
     {
-        for (int i = 0; i < ticks; i++)
-        {
-            Player.Shoot(hold);
-            World.Tick();
-        }
+        ControllerInput.shooting = hold;
+        World.Tick(ticks);
     }
 
     public List<SceneObject> Copies(Template t) => PoolingSystemHelper.instance!.instantiatedObjects[t];

@@ -191,7 +191,7 @@ public class ShootingTests
     [Fact]
     public void A_gun_that_reloads_after_every_shot_starts_reloading_one_frame_after_the_shot()
     {
-        var (world, rig) = Level(r => r.Gun("g", ShootingMethob.AutoShoot, rate: 0.01f));
+        var (world, rig) = Level(r => r.Gun("g", ShootingMethob.AutoShoot, rate: 0.05f));
         using var _ = world;
         var gun = rig.Player.gunTypeID!;
         gun.reloadPerShoot = true;
