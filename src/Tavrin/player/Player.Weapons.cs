@@ -87,7 +87,7 @@ public partial class Player
         lastTimeShooting = Time.Now;
         if (!gun.unlimitedBullet) gun.bullet -= 1;
 
-        anim?.SetTrigger("shot");
+        anim?.SetTrigger(ShotParam);
         StartRoutine(FireCo(true));
 
         var aim = ShotDirection();

@@ -54,6 +54,15 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     public bool isGrounded => controller.collisions.below;
 
+    // The animator parameters set every frame, resolved once.
+    private static readonly int SpeedParam = Animator.ParameterId("speed");
+    private static readonly int HeightSpeedParam = Animator.ParameterId("height_speed");
+    private static readonly int IsGroundedParam = Animator.ParameterId("isGrounded");
+    private static readonly int InputYParam = Animator.ParameterId("inputY");
+    private static readonly int IsLieDownParam = Animator.ParameterId("isLieDown");
+    private static readonly int LookAngleParam = Animator.ParameterId("lookAngle");
+    private static readonly int ShotParam = Animator.ParameterId("shot");
+
     protected override void OnCreate()
     {
         controller = GetComponent<Controller2D>()!;
@@ -280,18 +289,18 @@ public partial class Player : Component, ICanTakeDamage, IListener
     {
         if (anim != null)
         {
-            anim.SetFloat("speed", MathF.Abs(velocity.X));
-            anim.SetFloat("height_speed", velocity.Y);
-            anim.SetBool("isGrounded", controller.collisions.below);
-            anim.SetFloat("inputY", input.Y);
+            anim.SetFloat(SpeedParam, MathF.Abs(velocity.X));
+            anim.SetFloat(HeightSpeedParam, velocity.Y);
+            anim.SetBool(IsGroundedParam, controller.collisions.below);
+            anim.SetFloat(InputYParam, input.Y);
         }
         isLieDown = MathF.Abs(velocity.X) < 0.1f && input.X < 0.3f && input.Y < -0.7f && controller.collisions.below;
-        anim?.SetBool("isLieDown", isLieDown);
+        anim?.SetBool(IsLieDownParam, isLieDown);
 
         if (GameManager.Instance?.State == GameManager.GameState.Playing)
         {
             aim_angle = AimAngle(input, aim_angle);
-            anim?.SetInt("lookAngle", aim_angle);
+            anim?.SetInteger(LookAngleParam, aim_angle);
         }
     }
 

@@ -12,10 +12,10 @@ public class FightAllocationTests
     {
         using var world = new GameWorld();
         var rig = new FightRig(world);
-        var gunObj = world.Runtime.Assets.Load<Template>("templates/fight/guns/" + gunName)!.Create(Vector3.Zero, Quaternion.Identity);
+        var gunObj = world.Runtime.Assets.Load<Template>("templates/weapons/guns/" + gunName)!.Create(Vector3.Zero, Quaternion.Identity);
         var gun = gunObj.GetComponent<GunTypeID>()!;
         var pool = SceneObject.Create("FightPool").AddComponent<PoolingSystemHelper>();
-        pool.objectsToPreload = new Template?[] { gun.bulletPrefab, gun.muzzleFX, world.Runtime.Assets.Load<Template>("templates/fight/effects/HitSpark") };
+        pool.objectsToPreload = new Template?[] { gun.bulletPrefab, gun.muzzleFX, world.Runtime.Assets.Load<Template>("templates/effects/HitSpark") };
         pool.objectsToPreloadTimes = new[] { 40, 20, 20 };
         rig.Build(gun);
         world.Runtime.Audio.Device = new SilentAudioDevice(); // the recording device keeps a list of what it heard
