@@ -43,7 +43,7 @@ public class GameManager : Component
         Player = SceneObject.FindByType<Player>();
 
         var holder = CharacterHolder.Instance;
-        if (holder.IsAlive() && holder.CharacterPicked != null && Player.IsAlive())
+        if (holder != null && holder.CharacterPicked != null && Player.IsAlive())
         {
             var scenePlayer = Player.Object;
             var picked = holder.CharacterPicked.Create(scenePlayer.Transform.Position, scenePlayer.Transform.Rotation);
@@ -107,7 +107,7 @@ public class GameManager : Component
         if (State != GameState.Waiting)
         {
             GlobalValue.Attempt += 1;
-            if (InterstitalAd.Instance != null) InterstitalAd.Instance.ShowInterstitialAd();
+            InterstitalAd.Instance?.ShowInterstitialAd();
         }
 
         if (!forceGameOver && canBeSave())
@@ -115,22 +115,22 @@ public class GameManager : Component
             if (State == GameState.Dead || State == GameState.Waiting) return;
             State = GameState.Waiting;
             if (Player.IsAlive()) Player.Kill();
-            if (ControllerInput.Instance != null) ControllerInput.Instance.StopMove();
+            ControllerInput.Instance?.StopMove();
             var menu = MenuManager.Instance;
-            if (menu.IsAlive())
+            if (menu != null)
             {
                 menu.GUI?.SetActive(false);
                 if (menu.controlInput.IsAlive()) menu.controlInput.ResetOri();
             }
             SoundManager.Instance?.PauseMusic(true);
-            if (menu.IsAlive()) menu.OpenSaveMe(true);
+            menu?.OpenSaveMe(true);
             return;
         }
 
         ListenerBroadcast.Broadcast(ListenerBroadcast.GameOver);
-        if (ControllerInput.Instance != null) ControllerInput.Instance.StopMove();
+        ControllerInput.Instance?.StopMove();
         State = GameState.Dead;
-        if (MenuManager.Instance != null) MenuManager.Instance.GameOver();
+        MenuManager.Instance?.GameOver();
         if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundGameover, 0.5f);
         SoundManager.Instance?.PauseMusic(true);
         GlobalValue.ResetLives();
@@ -141,7 +141,7 @@ public class GameManager : Component
     public IEnumerator ContinueCo()
     {
         ListenerBroadcast.Broadcast(ListenerBroadcast.OnRespawn);
-        if (MenuManager.Instance != null) MenuManager.Instance.OpenSaveMe(false);
+        MenuManager.Instance?.OpenSaveMe(false);
         if (Player.IsAlive()) Player.RespawnAt(currentCheckpoint);
         yield return Wait.Seconds(ContinueProtectionWait);
         State = GameState.Playing;
@@ -160,7 +160,7 @@ public class GameManager : Component
     public void FinishGame()
     {
         if (Player.IsAlive()) Player.GameFinish();
-        if (MenuManager.Instance != null) MenuManager.Instance.Gamefinish();
+        MenuManager.Instance?.Gamefinish();
         SoundManager.Instance?.PauseMusic(true);
         if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundGamefinish, 0.3f);
     }
@@ -174,7 +174,7 @@ public class GameManager : Component
 
     public void ResetLevel()
     {
-        if (MenuManager.Instance != null) MenuManager.Instance.RestartGame();
+        MenuManager.Instance?.RestartGame();
     }
 
     public void AddPoint(int addpoint) => Point += addpoint;
@@ -205,7 +205,7 @@ public class GameManager : Component
     public void PauseCamera(bool pause)
     {
         var follow = CameraFollow.Instance;
-        if (!follow.IsAlive()) return;
+        if (follow == null) return;
         follow.pauseCamera = pause;
         if (!pause) follow.isMovingCameraToPlayer = true;
     }
@@ -220,7 +220,7 @@ public class GameManager : Component
     {
         if (FloatingText == null) return;
         var menu = MenuManager.Instance;
-        var obj = FloatingText.Create(menu.IsAlive() ? menu.Transform : null);
+        var obj = FloatingText.Create(menu?.Transform);
         var floating = obj.GetComponent<FloatingText>();
         if (floating == null) return;
         floating.SetText(text, color, positon);

@@ -57,7 +57,7 @@ public partial class Player
 
         if (Health <= 0)
         {
-            if (GameManager.Instance != null) GameManager.Instance.GameOver(false);
+            GameManager.Instance?.GameOver(false);
         }
         else
         {
@@ -194,7 +194,7 @@ public partial class Player
             var hit = Physics.Raycast(origin, -Vector2.UnitY, CheckpointProbeLength, GameManager.Instance.groundLayer);
             GameManager.Instance.currentCheckpoint = hit.Collider != null ? hit.Point : origin;
         }
-        if (otherObject.CompareTag("DeadZone") && GameManager.Instance != null) GameManager.Instance.GameOver(false);
+        if (otherObject.CompareTag("DeadZone")) GameManager.Instance?.GameOver(false);
         otherObject.GetComponent<ICanCollect>()?.Collect();
     }
 

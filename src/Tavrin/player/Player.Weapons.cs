@@ -40,7 +40,7 @@ public partial class Player
     private void SetUpWeapons()
     {
         var guns = GunManager.Instance;
-        if (guns.IsAlive())
+        if (guns != null)
         {
             gunTypeID = guns.getGunID();
             if (gunTypeID != null) SetGun(gunTypeID);
@@ -50,7 +50,7 @@ public partial class Player
         // The first shot of the level must not be the one that builds the shot's follow-up and its timed call.
         _fireSequence ??= new FireSequence(this);
         FindNamedAction(nameof(CheckBulletRemain));
-        if (guns.IsAlive() && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
+        if (guns != null && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 
     public void SetGun(GunTypeID gunID)
@@ -149,7 +149,7 @@ public partial class Player
     {
         if (gunTypeID != null && gunTypeID.bullet > 0) return;
         GlobalValue.currentGunTypeID = null;
-        if (GunManager.Instance != null) GunManager.Instance.BackToDefaultGun();
+        GunManager.Instance?.BackToDefaultGun();
     }
 
     public void ReloadGun()

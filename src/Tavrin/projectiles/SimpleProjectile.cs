@@ -124,7 +124,7 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
         if (isDestroy) return;
         takedamage.TakeDamage(Damage, Vector2.Zero, Owner!, new Vector3(other.Point, 0));
         var gm = GameManager.Instance;
-        if (gm.IsAlive() && gm.Player.IsAlive() && Owner == gm.Player.Object && CameraShake.instance != null)
+        if (gm != null && gm.Player.IsAlive() && Owner == gm.Player.Object && CameraShake.instance != null)
             CameraShake.instance.DoShake(ShakeDuration, ShakeMagnitude);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();

@@ -180,7 +180,7 @@ public class MenuManager : Component
     {
         GUI?.SetActive(false);
         yield return Wait.Seconds(time);
-        if (InterstitalAd.Instance != null) InterstitalAd.Instance.ShowInterstitialAd();
+        InterstitalAd.Instance?.ShowInterstitialAd();
         yield return Wait.Seconds(InterstitialToPanel);
         GameFinish?.SetActive(true);
         SoundManager.MusicVolume = 1;

@@ -20,7 +20,7 @@ public class Menu_AskSaveMe : Component
     protected override void OnEnabled()
     {
         var gm = GameManager.Instance;
-        int cost = gm.IsAlive() ? gm.continueCoinCost : 30;
+        int cost = gm != null ? gm.continueCoinCost : 30;
         if (coinTxt != null) coinTxt.Value = "-" + cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
         bool videoReady = RewardedAds.Instance != null && RewardedAds.Instance.isRewardedAdReady();
         if (btnWatchVideoAd != null) btnWatchVideoAd.Interactable = videoReady;
@@ -38,7 +38,7 @@ public class Menu_AskSaveMe : Component
             ShowTimer();
         }
         var gm = GameManager.Instance;
-        if (gm.IsAlive()) gm.StartRoutine(gm.GameOverCo(true));
+        if (gm != null) gm.StartRoutine(gm.GameOverCo(true));
         MenuManager.Instance?.OpenSaveMe(false);
         Destroy(this);
     }
@@ -46,7 +46,7 @@ public class Menu_AskSaveMe : Component
     public void SaveByCoin()
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || GlobalValue.SavedCoins < gm.continueCoinCost) return;
+        if (gm == null || GlobalValue.SavedCoins < gm.continueCoinCost) return;
         SoundManager.Click();
         GlobalValue.SavedCoins -= gm.continueCoinCost;
         Continue();
@@ -79,7 +79,7 @@ public class Menu_AskSaveMe : Component
         StopAllRoutines();
         Time.Scale = 1;
         var gm = GameManager.Instance;
-        if (gm.IsAlive()) gm.StartRoutine(gm.ContinueCo());
+        if (gm != null) gm.StartRoutine(gm.ContinueCo());
     }
 
     private void ShowTimer()

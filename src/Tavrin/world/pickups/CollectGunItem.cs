@@ -11,7 +11,7 @@ public class CollectGunItem : Component, ICanCollect
     public void Collect()
     {
         SoundManager.PlaySfx(soundCollect);
-        if (gunTypeID != null && GunManager.Instance != null) GunManager.Instance.SetNewGunDuringGameplay(gunTypeID);
+        if (gunTypeID != null) GunManager.Instance?.SetNewGunDuringGameplay(gunTypeID);
         Object.Destroy();
     }
 }

@@ -13,7 +13,7 @@ public class GameFinishFlag : Component
     {
         if (other.Object.GetComponent<Player>() == null) return;
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || gm.State == GameManager.GameState.Finish) return;
+        if (gm == null || gm.State == GameManager.GameState.Finish) return;
         gm.GameFinish(0);
         GetComponent<Animator>()?.SetBool("finish", true);
         SoundManager.PlaySfx(sound, SoundVolume);

@@ -65,7 +65,7 @@ public class ItemType : Component
         {
             case Type.hearth:
                 var gm = GameManager.Instance;
-                if (gm.IsAlive() && gm.Player.IsAlive()) gm.Player.GiveHealth(amount, Object);
+                if (gm != null && gm.Player.IsAlive()) gm.Player.GiveHealth(amount, Object);
                 break;
             case Type.dart:
                 GameManager.Instance?.AddBullet(amount);

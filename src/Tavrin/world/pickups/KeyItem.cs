@@ -12,7 +12,7 @@ public class KeyItem : Component
     protected override void OnTriggerBegin(Collider other)
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || !gm.Player.IsAlive() || other.Object != gm.Player.Object) return;
+        if (gm == null || !gm.Player.IsAlive() || other.Object != gm.Player.Object) return;
         effect?.Create(Transform.Position, Quaternion.Identity);
         SoundManager.PlaySfx(sound);
         gm.isHasKey = true;
