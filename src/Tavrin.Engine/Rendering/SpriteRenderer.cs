@@ -123,11 +123,27 @@ public sealed class SpriteRenderer : DrawnComponent
         var scale = Transform.LossyScale;
         var baseSize = DrawMode == SpriteDrawMode.Tiled ? Size : sprite.WorldSize;
         size = baseSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        flipX = FlipX ^ (scale.X < 0f);
+        bool turnedOver = TurnedOver(Transform.Rotation, out float turnedOverAngle);
+        flipX = FlipX ^ (scale.X < 0f) ^ turnedOver;
         flipY = FlipY ^ (scale.Y < 0f);
         // Mirroring happens about the pivot, so the pivot itself moves to the other side of the picture.
         pivot = new Vector2(flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
-        rotation = Transform.EulerAngles.Z;
+        rotation = turnedOver ? turnedOverAngle : Transform.EulerAngles.Z;
+    }
+
+    /// <summary>
+    /// A rotation that turns the picture over (180° about y, how characters face left) mirrors it, as the
+    /// physics world mirrors the shapes; <paramref name="angle"/> is then the turn about z of the mirrored picture.
+    /// </summary>
+    private static bool TurnedOver(Quaternion q, out float angle)
+    {
+        angle = 0f;
+        if (q.X == 0f && q.Y == 0f) return false;
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        if (r.X * u.Y - r.Y * u.X >= 0f) return false;
+        angle = MathF.Atan2(-r.Y, -r.X) * (180f / MathF.PI);
+        return true;
     }
 
     private static Aabb BoundsOf(Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees)
