@@ -8,15 +8,20 @@ public static class Generator
     /// <summary>Anchor points that code needs (muzzles), written next to the atlases as a table.</summary>
     public static readonly List<string> Notes = new();
 
-    public static List<SpriteSheet> All() => new()
+    public static List<SpriteSheet> All()
     {
-        PlayerSheet.Build("player", PlayerSheet.Hero, Notes),
-        PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
-        EnemySheet.Build(),
-        WeaponSheet.Build(),
-        PickupSheet.Build(),
-        PropSheet.Build(),
-        UiSheet.Build(),
-        BackgroundSheet.Build(),
-    };
+        var enemies = EnemySheet.Build();
+        return new()
+        {
+            PlayerSheet.Build("player", PlayerSheet.Hero, Notes),
+            PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
+            enemies,
+            WeaponSheet.Build(),
+            PickupSheet.Build(),
+            PropSheet.Build(),
+            UiSheet.Build(),
+            BackgroundSheet.Build(),
+            BossSheet.Build(enemies),
+        };
+    }
 }

@@ -49,12 +49,15 @@ namespace Tavrin.SoundGen
             "hit", "hurt", "death", "enemy_death", "coin", "pickup", "heart", "key", "checkpoint", "finish", "game_over",
             "click", "button_pop", "alarm", "respawn", "saw", "stomp", "boss_roar", "boss_hit", "stone_throw",
             "bomb_drop", "continue_tick", "unlock", "purchase",
+            "boss_punch", "boss_teleport", "boss_slam", "boss_rumble", "boss_whoosh", "boss_charge_up", "boss_magic",
+            "boss_wind", "boss_whirr", "boss_catch", "rock_break", "wall_crash", "beast_snort", "boss_reveal",
         ];
 
         /// <summary>Music files with the loop length each must have (seconds).</summary>
         static readonly (string Name, double Min, double Max)[] RequiredMusic =
         [
             ("menu", 20, 40), ("level", 20, 40), ("level2", 20, 40), ("boss", 20, 40), ("finish", 8, 12),
+            ("boss_rider", 20, 40), ("boss_bomber", 20, 40), ("boss_stone", 20, 40),
         ];
 
         public static int Run(string root, TextWriter log)

@@ -28,7 +28,10 @@ public sealed class SpriteSheet
         public int Y { get; set; }
     }
 
-    private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames);
+    private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames)
+    {
+        public (double Time, string Function)[] Events { get; init; } = Array.Empty<(double, string)>();
+    }
 
     public IReadOnlyList<Entry> Entries => _entries;
     public IEnumerable<string> ClipNames => _clips.Select(c => c.Name);
@@ -53,6 +56,17 @@ public sealed class SpriteSheet
 
     public void Clip(string name, int frameRate, bool loop, params string[] frames) =>
         _clips.Add(new ClipDef(name, frameRate, loop, frames));
+
+    /// <summary>
+    /// Gives a clip added earlier the events its animation raises: at a time in seconds from the clip's
+    /// start, the named method of the animated object's components is called.
+    /// </summary>
+    public void Events(string clip, params (double Time, string Function)[] events)
+    {
+        int i = _clips.FindIndex(c => c.Name == clip);
+        if (i < 0) throw new InvalidOperationException($"{Name}: no clip '{clip}' to give events to");
+        _clips[i] = _clips[i] with { Events = events };
+    }
 
     public Canvas Pack()
     {
@@ -110,7 +124,11 @@ public sealed class SpriteSheet
             cj.Append("{\n  \"frameRate\": ").Append(c.FrameRate).Append(",\n  \"loop\": ").Append(c.Loop ? "true" : "false").Append(",\n  \"frames\": [\n");
             for (int i = 0; i < c.Frames.Length; i++)
                 cj.Append("    ").Append(Json.Str($"{Folder}/{Name}.atlas.json#{c.Frames[i]}")).Append(i + 1 < c.Frames.Length ? ",\n" : "\n");
-            cj.Append("  ],\n  \"events\": []\n}\n");
+            cj.Append("  ],\n  \"events\": [");
+            for (int i = 0; i < c.Events.Length; i++)
+                cj.Append(i == 0 ? "\n" : ",\n").Append("    {\"time\": ").Append(Json.Num(c.Events[i].Time))
+                  .Append(", \"function\": ").Append(Json.Str(c.Events[i].Function)).Append('}');
+            cj.Append(c.Events.Length > 0 ? "\n  ]\n}\n" : "]\n}\n");
             w.Text($"anim/{Name}/{c.Name}.clip.json", cj.ToString());
         }
     }

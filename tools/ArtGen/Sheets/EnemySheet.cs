@@ -25,7 +25,7 @@ public static class EnemySheet
         Headwear = Headwear.Hood, BareForearms = false,
     };
 
-    private static readonly Body Golem = new()
+    internal static readonly Body Golem = new()
     {
         Scale = 2.6, Skin = Palette.Rock, Shirt = Palette.Rock, Pants = Palette.Rock, Boots = Palette.Rock, Gear = Palette.DeepFoliage,
         Headwear = Headwear.Stone, ChestRadius = 3.6, HipRadius = 2.8, LegRadius = 1.9, ArmRadius = 1.7, BareForearms = false, Strap = false,
