@@ -15,7 +15,8 @@ public class PoolPreload : Component
     {
         if (PoolingSystemHelper.instance == null)
         {
-            Log.Error($"PoolPreload on '{Object.Name}': the level has no pool.");
+            // Outside a level (a template looked at on its own) there is nothing to add to.
+            Log.Warning($"PoolPreload on '{Object.Name}': the scene has no pool; nothing is preloaded.");
             return;
         }
         for (int i = 0; i < objectsToPreload.Length; i++)

@@ -1,0 +1,35 @@
+# Level 5 from the start point to the end of the rider: along the plateau past the rifle, down into the
+# pit, through the dialogue zone (hands off during the cut-scene), then rifle fire at the rider, a double
+# jump over each charge and fire while it is stunned at the wall; handgun taps once the rifle is empty.
+# Recorded from injected input against headless runs.
+seed 5
+121-681 Right
+923-1408 J
+1058-1081 Space
+1084-1093 Space
+1130-1178 Right
+1179-1180 Left
+1414-1418 J
+1424-1428 J
+1434-1438 J
+1435-1458 Space
+1444-1448 J
+1454-1458 J
+1461-1470 Space
+1464-1468 J
+1474-1478 J
+1484-1488 J
+1494-1498 J
+1504-1508 J
+1507-1508 Right
+1514-1518 J
+1524-1528 J
+1534-1538 J
+1544-1548 J
+1554-1558 J
+1564-1568 J
+1574-1578 J
+1584-1588 J
+1594-1598 J
+1604-1608 J
+1609-1908 Up
