@@ -311,11 +311,14 @@ public partial class BOSS_1 : BossManager, ICanTakeDamage, IListener
         GetComponent<EnemySpawnItem>()?.SpawnItem();
     }
 
-    /// <summary>Flashes the body white a few times; a new hit starts the flashes over.</summary>
+    /// <summary>
+    /// Flashes the body white a few times. Hits that come while it flashes leave the flashes running: under
+    /// steady fire the body flickers instead of staying white.
+    /// </summary>
     public void BlinkEffecrCo()
     {
+        if (Runtime.Routines.IsRunning(_blinkRun)) return;
         _blink ??= new BlinkSequence(this);
-        StopRoutine(_blinkRun);
         _blinkRun = StartRoutine(_blink.Begin((int)(blinking * 0.5f / BlinkStep)));
     }
 

@@ -52,7 +52,7 @@ public class Boss1Tests
     }
 
     [Fact]
-    public void A_hit_blinks_the_body_white_three_times_in_one_point_two_seconds()
+    public void A_hit_blinks_the_body_white_three_times_in_one_point_two_seconds_and_a_hit_meanwhile_leaves_it_running()
     {
         using var world = new GameWorld();
         var (arena, boss) = Fight(world);
@@ -64,6 +64,7 @@ public class Boss1Tests
         if (white) flashes = 1;
         for (int tick = 1; tick <= 120; tick++)
         {
+            if (tick == 30) boss.TakeDamage(10, Vector2.Zero, arena.Player.Object, Vector3.Zero);
             world.Tick();
             bool now = body.SharedMaterial == boss.whiteMaterial;
             if (now && !white) flashes++;

@@ -173,15 +173,16 @@ public static class BossSheet
             return c.Done();
         }), 8, true, 0.5, 0.5);
 
-        // A falling boulder with the streaks of its fall above it.
+        // A falling boulder drawn flying to the right with the streaks of its flight behind it: the row turns
+        // each boulder so that its right points the way it falls.
         {
-            var c = new Canvas(16, 22);
-            for (int x = 4; x <= 11; x += 3) c.Flat(c.M().Rect(x, 0, 1, 5 + (x % 2) * 2), Palette.Fog);
-            var m = c.M().Ellipse(8, 15, 6.5, 6);
+            var c = new Canvas(22, 16);
+            for (int y = 4; y <= 11; y += 3) c.Flat(c.M().Rect(0, y, 5 + (y % 2) * 2, 1), Palette.Fog);
+            var m = c.M().Ellipse(14.5, 8, 6, 6.5);
             c.Part(m, Palette.Rock, seam: false, shine: true);
             c.Speckle(m, Palette.Slate, 0.12, 21);
-            c.Flat(c.M().Rect(6, 12, 4, 1), Palette.Orange);
-            s.Add("boss_falling_rock", c.Done(), 0.5, 0.7);
+            c.Flat(c.M().Rect(12, 6, 1, 4), Palette.Orange);
+            s.Add("boss_falling_rock", c.Done(), 0.66, 0.5);
         }
 
         s.Sequence("boss_boomerang", Frames(4, i => Blade(i, 1.25)), 12, true, 0.5, 0.5);
