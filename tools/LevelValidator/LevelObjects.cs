@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tavrin.Engine;
 
 namespace Tavrin.LevelValidator;
@@ -95,6 +96,13 @@ public sealed class LevelObjects
         for (var t = o.Transform; t != null; t = t.Parent)
             if (set.Contains(t.Object)) return true;
         return false;
+    }
+
+    /// <summary>Where an object is, in the plane of play.</summary>
+    public static Vector2 Position(SceneObject o)
+    {
+        var p = o.Transform.Position;
+        return new Vector2(p.X, p.Y);
     }
 
     /// <summary>A field or settable property of a component by name; null when it has none.</summary>

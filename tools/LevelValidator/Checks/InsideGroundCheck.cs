@@ -29,8 +29,7 @@ public static class InsideGroundCheck
         {
             var role = LevelObjects.Role(o, mask);
             if (role == ObjectRole.None || standing.Contains(o)) continue;
-            var p = o.Transform.Position;
-            var at = new Vector2(p.X, p.Y);
+            var at = LevelObjects.Position(o);
             var ground = SolidAmong(level.Runtime.Physics.OverlapCircleAll(at + new Vector2(0, Tolerance), 0f, mask, hits), hits, o);
             if (ground == null && role != ObjectRole.Prop)
             {

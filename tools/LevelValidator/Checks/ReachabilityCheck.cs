@@ -26,12 +26,12 @@ public static class ReachabilityCheck
         var result = reach.Result;
         if (result.StartInsideSolid)
         {
-            problems.Add(new Problem(level.MapName, Name, start.Name, ReachWorld.Position(start), "the player cannot start here: its box is inside solid ground"));
+            problems.Add(new Problem(level.MapName, Name, start.Name, LevelObjects.Position(start), "the player cannot start here: its box is inside solid ground"));
             return;
         }
         if (!result.Started)
         {
-            problems.Add(new Problem(level.MapName, Name, start.Name, ReachWorld.Position(start), "the player dropped here never comes to stand: it falls into a DeadZone or out of the level"));
+            problems.Add(new Problem(level.MapName, Name, start.Name, LevelObjects.Position(start), "the player dropped here never comes to stand: it falls into a DeadZone or out of the level"));
             return;
         }
         for (int i = 0; i < reach.World.Goals.Count; i++)

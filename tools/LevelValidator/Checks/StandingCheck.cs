@@ -24,7 +24,7 @@ public static class StandingCheck
         if (objects.StartPoints.Count == 0)
             problems.Add(new Problem(level.MapName, Name, LevelObjects.StartPointTag, null, "the map has no object tagged StartPoint, so the player starts wherever the level scene put it"));
         for (int i = 1; i < objects.StartPoints.Count; i++)
-            problems.Add(new Problem(level.MapName, Name, objects.StartPoints[i].Name, Position(objects.StartPoints[i]),
+            problems.Add(new Problem(level.MapName, Name, objects.StartPoints[i].Name, LevelObjects.Position(objects.StartPoints[i]),
                 "a second object tagged StartPoint: the game starts the player at only one of them"));
 
         var hits = new RaycastHit[MaxHits];
@@ -35,7 +35,7 @@ public static class StandingCheck
 
     private static void Check(LoadedLevel level, SceneObject o, RaycastHit[] hits, List<Problem> problems)
     {
-        var at = Position(o);
+        var at = LevelObjects.Position(o);
         var origin = at + new Vector2(0, Tolerance);
         int n = level.Runtime.Physics.RaycastAll(origin, -Vector2.UnitY, ProbeLength, level.Player!.CollisionMask, hits);
         for (int i = 0; i < n; i++)
@@ -56,11 +56,5 @@ public static class StandingCheck
             return;
         }
         problems.Add(new Problem(level.MapName, Name, o.Name, at, "stands in mid-air: there is no ground or platform below it"));
-    }
-
-    private static Vector2 Position(SceneObject o)
-    {
-        var p = o.Transform.Position;
-        return new Vector2(p.X, p.Y);
     }
 }

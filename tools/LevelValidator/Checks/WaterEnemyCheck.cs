@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tavrin.Engine;
 
 namespace Tavrin.LevelValidator.Checks;
@@ -23,8 +22,7 @@ public static class WaterEnemyCheck
         {
             foreach (var enemy in objects.WaterEnemies)
             {
-                var p = enemy.Transform.Position;
-                var at = new Vector2(p.X, p.Y);
+                var at = LevelObjects.Position(enemy.Object);
                 var mask = LevelObjects.ReadMember(enemy, LevelObjects.WaterLayerMember) is LayerMask own && !own.IsEmpty
                     ? own
                     : LayerMask.GetMask(LevelObjects.WaterLayerName);

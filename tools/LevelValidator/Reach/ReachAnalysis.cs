@@ -17,7 +17,7 @@ public sealed class ReachAnalysis
     {
         if (level.Player == null || level.Info == null || level.Root == null || objects.StartPoints.Count == 0) return null;
         var world = ReachWorld.Build(level, objects);
-        var result = ReachSearch.Run(world, ReachWorld.Position(objects.StartPoints[0]));
+        var result = ReachSearch.Run(world, LevelObjects.Position(objects.StartPoints[0]));
         return new ReachAnalysis(world, result);
     }
 }

@@ -66,15 +66,25 @@ internal sealed class ReachSearch
         {
             Mask = mask;
             Geo = geo;
-            Visited = new bool[cells];
+            _visited = new ulong[(cells + 63) / 64];
             LiftsRidden = new bool[lifts];
         }
 
         public int Mask { get; }
         public PhaseGeometry Geo { get; }
-        public bool[] Visited { get; }
+        private readonly ulong[] _visited;
         public bool[] LiftsRidden { get; }
         public Queue<int> Pending { get; } = new();
+
+        /// <summary>Marks a place as reached; false when it was already.</summary>
+        public bool Visit(int id)
+        {
+            ulong bit = 1UL << (id & 63);
+            ref ulong word = ref _visited[id >> 6];
+            if ((word & bit) != 0) return false;
+            word |= bit;
+            return true;
+        }
     }
 
     /// <summary>A flight in progress, in grid cells: X is the box's left edge, Y its bottom (the feet).</summary>
@@ -165,8 +175,7 @@ internal sealed class ReachSearch
     {
         if (!IsStand(p, ix, iy)) return;
         int id = iy * _grid.Cols + ix;
-        if (p.Visited[id]) return;
-        p.Visited[id] = true;
+        if (!p.Visit(id)) return;
         p.Pending.Enqueue(id);
         _result.Stands++;
     }

@@ -227,11 +227,11 @@ internal sealed class ReachWorld
     private void AddGoals(LevelObjects objects)
     {
         foreach (var flag in objects.Flags)
-            Goals.Add(new Goal(flag.Name, Position(flag), ColliderBounds(flag, children: false)));
+            Goals.Add(new Goal(flag.Name, LevelObjects.Position(flag), ColliderBounds(flag, children: false)));
         if (Goals.Count > 0) return;
         foreach (var boss in objects.Bosses)
         {
-            var at = Position(boss);
+            var at = LevelObjects.Position(boss);
             Goals.Add(new Goal(boss.Name, at, ColliderBounds(boss, children: true)
                 ?? new Aabb(at - new Vector2(BossReach), at + new Vector2(BossReach))));
         }
@@ -250,12 +250,6 @@ internal sealed class ReachWorld
             box = box is { } a ? a.Union(b) : b;
         }
         return box;
-    }
-
-    public static Vector2 Position(SceneObject o)
-    {
-        var p = o.Transform.Position;
-        return new Vector2(p.X, p.Y);
     }
 }
 
