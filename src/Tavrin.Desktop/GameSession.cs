@@ -40,7 +40,7 @@ public sealed class GameSession : IDisposable
             Log.ErrorOnce("tick:" + e.GetType().FullName + e.Message, $"Tick {Ticks} failed: {e}");
         }
         Perf.AfterTick();
-        _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read());
+        _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read(Runtime));
         Ticks++;
     }
 
@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
             }
         }
         _trace?.Dispose();
-        var snapshot = RunProbe.Read();
+        var snapshot = RunProbe.Read(Runtime);
         return ExitReport.Build(Runtime.Scenes.ActiveName, Ticks, snapshot, Log.Errors, Log.Warnings, Perf);
     }
 

@@ -64,7 +64,7 @@ public class EnemyAI : Component, ICanTakeDamage
     private const float NearLineHeight = 0.5f;
     private const float GroundSmoothing = 0.1f;
     private const float AirSmoothing = 0.2f;
-    private static readonly List<Collider> ColliderScratch = new();
+    private readonly List<Collider> ColliderScratch = new();
     private HealthBarEnemyNew? _bar;
 
     protected override void OnFirstFrame()
@@ -96,7 +96,7 @@ public class EnemyAI : Component, ICanTakeDamage
     protected override void OnFrame()
     {
         var gm = GameManager.Instance;
-        if (gm.IsAlive() && gm.State == GameManager.GameState.Finish)
+        if (gm != null && gm.State == GameManager.GameState.Finish)
         {
             Enabled = false;
             return;
@@ -147,7 +147,7 @@ public class EnemyAI : Component, ICanTakeDamage
     protected override void OnAfterFrame()
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || gm.State != GameManager.GameState.Playing || controller == null) return;
+        if (gm == null || gm.State != GameManager.GameState.Playing || controller == null) return;
         float dt = Time.Delta;
         if (!isDead && isPlaying)
         {
@@ -216,7 +216,7 @@ public class EnemyAI : Component, ICanTakeDamage
     {
         isPlaying = false;
         var gm = GameManager.Instance;
-        float side = gm.IsAlive() && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
+        float side = gm != null && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
         velocity = new Vector3(side * pushForce.X, pushForce.Y, 0);
         yield return Wait.Seconds(PushBackTime);
         velocity = Vector3.Zero;
