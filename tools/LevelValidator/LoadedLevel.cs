@@ -33,13 +33,14 @@ public sealed class LoadedLevel
     /// <summary>
     /// Loads <paramref name="mapFile"/>. A map outside the content folder is read by the same loader; the
     /// files it names (tilesets) are found relative to the map, so they must still lie in the content folder.
-    /// Resets the log's counters and once-only keys: each map is a run of its own.
+    /// The runtime becomes the calling thread's current one (with its own log), for the checks that follow.
     /// </summary>
     public static LoadedLevel Load(string mapFile, string contentRoot)
     {
-        Log.ResetCounters();
-        var runtime = new Runtime(contentRoot).MakeCurrent();
-        ComponentTypes.Register(typeof(Player).Assembly);
+        var capture = new CapturingLogSink();
+        var log = new LogBook();
+        var runtime = new Runtime(contentRoot, log: log).MakeCurrent();
+        GameStartup.Install(runtime);
         ContentSetup.Install(runtime);
 
         string full = Path.GetFullPath(mapFile);
@@ -48,8 +49,7 @@ public sealed class LoadedLevel
         level.Player = PlayerMovement.Read(runtime.Assets, out var playerProblem);
         level.PlayerProblem = playerProblem;
 
-        var capture = new CapturingLogSink();
-        Log.AddSink(capture);
+        log.AddSink(capture);
         try
         {
             level.Template = assetPath != null
@@ -63,7 +63,7 @@ public sealed class LoadedLevel
         }
         finally
         {
-            Log.RemoveSink(capture);
+            log.RemoveSink(capture);
         }
         level.LoadLog = capture.Lines.ToList();
         if (level.Root != null) Collect(level.Root.Transform, level.Objects);
