@@ -19,3 +19,14 @@ public class ValidatorFixtureKeyDoor : Component
 {
     public bool needKey = true;
 }
+
+/// <summary>The base the game's bosses will share; abstract, so content never finds it by name.</summary>
+public abstract class BossManager : Component
+{
+}
+
+/// <summary>A boss of an arena with no finish flag.</summary>
+public class ValidatorFixtureBoss : BossManager
+{
+    public bool asleep = true;
+}

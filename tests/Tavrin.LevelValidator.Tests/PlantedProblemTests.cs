@@ -28,6 +28,12 @@ public class PlantedProblemTests
             m.AddRectangle("Ground", "Key door", 2384, 0, 8, 208, ("ValidatorFixtureKeyDoor.needKey", "bool", true)),
         ["swimming enemy on dry land"] = m =>
             m.AddRectangle("Fight", "Frogman", 704, 144, 16, 16, ("layer", "string", "Enemy"), ("trigger", "bool", true), ("ValidatorFixtureSwimmer.enemyType", "string", "INWATER")),
+        ["boss arena with its boss out of reach"] = m =>
+        {
+            m.Remove("Finish");
+            m.AddRectangle("Ground", "High ledge", 2528, 16, 64, 16);
+            m.AddRectangle("Fight", "Stone thrower", 2544, -32, 32, 48, ("layer", "string", "Boss"), ("ValidatorFixtureBoss.asleep", "bool", true));
+        },
         ["template that does not exist"] = m =>
             PlantedMap.SetProperty(m.Object("Sign"), "template", "templates/NoSuchSignpost"),
     };
@@ -42,6 +48,7 @@ public class PlantedProblemTests
     [InlineData("gate closing in front of the player", "reach", "Finish", 160.0, "is not reachable")]
     [InlineData("key-locked wall with its key behind it", "reach", "Finish", 160.0, "(the key 'Key' that opens 'Key door' is not reachable either)")]
     [InlineData("swimming enemy on dry land", "water", "Frogman", 44.5, "is not in a water zone")]
+    [InlineData("boss arena with its boss out of reach", "reach", "Stone thrower", 160.0, "is not reachable from the start point")]
     [InlineData("template that does not exist", "load", null, null, "Sign (#49)', template: template 'templates/NoSuchSignpost' not found")]
     public void A_planted_problem_is_reported_on_a_line_naming_it(string plant, string check, string? subject, double? x, string message)
     {
@@ -58,22 +65,34 @@ public class PlantedProblemTests
         Assert.StartsWith(path + ": ", line.ToString());
     }
 
+    /// <summary>Changes near the planted problems that leave Level 1 playable: the mechanisms they rely on do open up.</summary>
+    private static readonly Dictionary<string, Action<PlantedMap>> Playable = new()
+    {
+        ["key before its locked wall"] = m =>
+        {
+            Plants["key-locked wall with its key behind it"](m);
+            m.Object("Key")["x"] = 2200;
+        },
+        ["swimming enemy in a water zone"] = m =>
+        {
+            Plants["swimming enemy on dry land"](m);
+            m.AddRectangle("Triggers", "Pond", 688, 128, 48, 48, ("layer", "string", "Water"), ("trigger", "bool", true));
+        },
+        ["boss arena with its boss on the ground"] = m =>
+        {
+            m.Remove("Finish");
+            m.AddRectangle("Fight", "Stone thrower", 2544, 160, 32, 48, ("layer", "string", "Boss"), ("ValidatorFixtureBoss.asleep", "bool", true));
+        },
+    };
+
     [Theory]
     [InlineData("key before its locked wall")]
     [InlineData("swimming enemy in a water zone")]
+    [InlineData("boss arena with its boss on the ground")]
     public void A_planted_change_that_keeps_the_level_playable_passes(string plant)
     {
         using var map = new PlantedMap();
-        if (plant == "key before its locked wall")
-        {
-            Plants["key-locked wall with its key behind it"](map);
-            map.Object("Key")["x"] = 2200;
-        }
-        else
-        {
-            Plants["swimming enemy on dry land"](map);
-            map.AddRectangle("Triggers", "Pond", 688, 128, 48, 48, ("layer", "string", "Water"), ("trigger", "bool", true));
-        }
+        Playable[plant](map);
         var problems = MapValidator.Validate(map.Save(), PlantedMap.ContentRoot);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }

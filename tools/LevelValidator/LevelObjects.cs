@@ -79,11 +79,12 @@ public sealed class LevelObjects
     public static ObjectRole Role(SceneObject o, LayerMask playerMask)
     {
         if (IsGeometry(o, playerMask)) return ObjectRole.None;
+        if (o.Tag == EnemyTag) return ObjectRole.Enemy;
         bool drawn = false;
         for (int i = 0; i < o.ComponentCount; i++)
         {
             var c = o.GetComponentAt(i);
-            if (o.Tag == EnemyTag || c is Controller2D || IsEnemyType(c.GetType())) return ObjectRole.Enemy;
+            if (c is Controller2D || IsEnemyType(c.GetType())) return ObjectRole.Enemy;
             if (c is ItemType or CollectGunItem or KeyItem or ICanCollect) return ObjectRole.Pickup;
             if (c is SpriteRenderer or AutoSpawn) drawn = true;
         }

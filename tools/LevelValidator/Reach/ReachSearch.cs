@@ -122,8 +122,8 @@ internal sealed class ReachSearch
     private void Start(Vector2 start)
     {
         var player = _world.Player;
-        float x = (start.X + player.BoxOffset.X - _bw * CollisionGrid.Cell / 2 - _grid.OriginX) / CollisionGrid.Cell;
-        float y = (start.Y + player.FeetOffset - _grid.OriginY) / CollisionGrid.Cell;
+        float x = Snap((start.X + player.BoxOffset.X - _grid.OriginX) / CollisionGrid.Cell - _bw / 2f);
+        float y = Snap((start.Y + player.FeetOffset - _grid.OriginY) / CollisionGrid.Cell);
         var phase = PhaseOf(0);
         if (phase.Geo.Solid(Floor(x), Floor(y), Ceil(x + _bw), Ceil(y + _bh)))
         {
@@ -395,7 +395,17 @@ internal sealed class ReachSearch
         return new Aabb(min, min + size);
     }
 
-    private float BoxLeft(float worldX) => (worldX - _grid.OriginX) / CollisionGrid.Cell - _bw / 2f;
+    private float BoxLeft(float worldX) => Snap((worldX - _grid.OriginX) / CollisionGrid.Cell - _bw / 2f);
+
+    /// <summary>
+    /// A world position turned into cells lands a hair off a cell edge more often than not (a start point
+    /// on the ground at 79.99998 would be inside it): what is that close to an edge is put on it.
+    /// </summary>
+    private static float Snap(float cells)
+    {
+        float edge = MathF.Round(cells);
+        return MathF.Abs(cells - edge) < 1e-3f ? edge : cells;
+    }
 
     private static int Floor(float v) => (int)MathF.Floor(v);
     private static int Ceil(float v) => (int)MathF.Ceiling(v);
