@@ -9,9 +9,8 @@ internal sealed class CellMask
     private readonly int _x0, _y0, _w, _h;
     private readonly int[] _prefix;
 
-    public CellMask(string name, List<(int Column, int Row)> cells)
+    public CellMask(List<(int Column, int Row)> cells)
     {
-        Name = name;
         if (cells.Count == 0) { _prefix = new int[1]; return; }
         int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
         foreach (var (c, r) in cells)
@@ -34,9 +33,6 @@ internal sealed class CellMask
             }
         }
     }
-
-    /// <summary>The object the cells belong to, for messages.</summary>
-    public string Name { get; }
 
     /// <summary>Cells of the set in columns [x0, x1) and rows [y0, y1).</summary>
     public int Count(int x0, int y0, int x1, int y1)

@@ -177,7 +177,7 @@ internal sealed class ReachWorld
             names.Add(o.Name);
         }
         LockNames = string.Join("', '", names);
-        Locks = new CellMask(LockNames, cells);
+        Locks = new CellMask(cells);
         var keyRegion = default(Aabb?);
         foreach (var key in objects.Keys)
             if (ColliderBounds(key, children: false) is { } b) keyRegion = keyRegion is { } k ? k.Union(b) : b;
@@ -221,7 +221,7 @@ internal sealed class ReachWorld
         {
             gate.SetActive(was);
         }
-        return new CellMask(gate.Name, cells);
+        return new CellMask(cells);
     }
 
     private void AddGoals(LevelObjects objects)
