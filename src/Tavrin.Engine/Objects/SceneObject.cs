@@ -21,7 +21,20 @@ public sealed class SceneObject
     public int Id { get; internal set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Queries find colliders by layer: theirs has just changed.
+            for (int i = 0; i < ComponentList.Count; i++)
+                if (ComponentList[i] is Collider c) c.FixturesMoved();
+        }
+    }
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested;

@@ -23,15 +23,17 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Component> _waitingForUnlock = new();
-    private readonly ContactTracker _contacts = new();
+    private readonly QueryIndex _index = new();
+    private readonly ContactTracker _contacts;
     private Vector2 _gravity = new(0f, -9.81f);
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _aether = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
-        _rayClosest = RayClosest;
-        _rayAll = RayAll;
+        _contacts = new ContactTracker(_index);
+        _rayClosest = TreeRayClosest;
+        _rayAll = TreeRayAll;
         _collectCandidates = CollectCandidates;
     }
 
@@ -53,6 +55,10 @@ public sealed partial class PhysicsWorld
     public int ContactCount => _contacts.ActiveCount;
 
     // ---- membership -----------------------------------------------------------------------------
+
+    internal void MarkIndexDirty(Collider c) => _index.MarkDirty(c);
+
+    internal void ForgetInIndex(Collider c) => _index.Forget(c);
 
     internal void Register(Collider c)
     {
@@ -187,7 +193,13 @@ public sealed partial class PhysicsWorld
             Log.ErrorOnce("physics-step", $"The physics step failed: {e.GetType().Name}: {e.Message}");
         }
         ApplyWaiting();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
-        _contacts.Update(_aether, _colliders, _bodies);
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.WriteBack();
+            if (rb.BodyType != BodyType.Static && (rb.AwakeBeforeStep || rb.Body!.Awake)) rb.CollidersMoved();
+        }
+        _index.Update();
+        _contacts.Update(_bodies);
     }
 }

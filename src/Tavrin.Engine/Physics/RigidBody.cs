@@ -46,6 +46,17 @@ public sealed class RigidBody : Component
     internal float AngleBeforeStep;
     /// <summary>Velocity before the step: what a collision that begins in it was hit with.</summary>
     internal Vector2 VelocityBeforeStep;
+    /// <summary>Awake when the step began: the step may have moved it even if it fell asleep in it.</summary>
+    internal bool AwakeBeforeStep;
+
+    /// <summary>The colliders riding on the body moved or changed: the queries' index looks again.</summary>
+    internal void CollidersMoved()
+    {
+        if (Body == null) return;
+        var list = Body.FixtureList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag is Collider c) c.FixturesMoved();
+    }
 
     public BodyType BodyType
     {
@@ -59,6 +70,7 @@ public sealed class RigidBody : Component
                 Body.BodyType = ToAether(value);
                 ApplySettings();
                 FixturesChanged();
+                CollidersMoved();
             }
         }
     }
@@ -278,9 +290,11 @@ public sealed class RigidBody : Component
             SyncedPose = pose;
             body.SetTransform(pose.Position.ToAether(), pose.Angle);
             if (_type != BodyType.Static) body.Awake = true;
+            CollidersMoved();
         }
         AngleBeforeStep = body.Rotation;
         VelocityBeforeStep = body.LinearVelocity.ToNumerics();
+        AwakeBeforeStep = body.Awake;
         if (_type != BodyType.Dynamic) return;
         if (_pendingForce != Vector2.Zero || _pendingTorque != 0f) body.Awake = true;
         if (body.Awake)
@@ -306,6 +320,7 @@ public sealed class RigidBody : Component
             body.SetTransform(SyncedPose.Position.ToAether(), SyncedPose.Angle);
             body.LinearVelocity = default;
             body.AngularVelocity = 0f;
+            CollidersMoved();
             return;
         }
         var old = t.Position;
