@@ -332,18 +332,23 @@ public abstract class Collider : Component
         _placement = Placement.None;
     }
 
-    /// <summary>Moves the own fixed body to the transform; rebuilds when the scale changed the shape.</summary>
-    internal void SyncFromTransform(World aether)
+    /// <summary>
+    /// Moves the own fixed body to the transform; rebuilds when the scale changed the shape. True when the
+    /// body moved: its new contacts are for the caller to find, once for all the colliders it moved.
+    /// </summary>
+    internal bool SyncFromTransform(World aether)
     {
-        if (OwnBody == null) return;
+        if (OwnBody == null) return false;
         var pose = Pose2.Of(Object.Transform);
-        if (pose.Scale != SyncedPose.Scale && !ShapeFits(_builtScale, pose.Scale)) { Build(aether); return; }
+        if (pose.Scale != SyncedPose.Scale && !ShapeFits(_builtScale, pose.Scale)) { Build(aether); return false; }
         bool moved = !pose.SamePlace(SyncedPose);
         SyncedPose = pose;
-        if (!moved) return;
-        OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
+        if (!moved) return false;
+        var at = pose.Position.ToAether();
+        OwnBody.SetTransformIgnoreContacts(ref at, pose.Angle);
         Index.Moves = true;
         FixturesMoved();
+        return true;
     }
 
     protected void ReportBadShape(string problem) =>

@@ -123,13 +123,14 @@ internal sealed class ContactTracker
     {
         _candidates.Clear();
         _queryStamp++;
+        var trees = solids ? _trees.AsSpan(0, _index.TreesFor(LayerMask.Everything, solids: true, triggers: true, _trees)) : _index.TriggerTrees;
+        if (trees.Length == 0) return;
         var box = c.Bounds;
         var aabb = new AABB(box.Min.ToAether(), box.Max.ToAether());
-        int n = _index.TreesFor(LayerMask.Everything, solids, triggers: true, _trees);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < trees.Length; i++)
         {
-            _walkTree = _trees[i];
-            _trees[i].Query(_collect, ref aabb);
+            _walkTree = trees[i];
+            trees[i].Query(_collect, ref aabb);
         }
         _walkTree = null;
     }

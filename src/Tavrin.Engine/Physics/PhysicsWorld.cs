@@ -175,7 +175,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Moves every collider without a rigid body to its transform (done before each step; call it after moving colliders by hand if a query must see the move in the same tick).</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncFromTransform(_aether);
+        bool moved = false;
+        for (int i = 0; i < _colliders.Count; i++) moved |= _colliders[i].SyncFromTransform(_aether);
+        // What Aether does after every single move (a pass over the broadphase's moved boxes), done once.
+        
+        if (moved)
+        {
+            var contacts = _aether.ContactManager;
+            contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+        }
     }
 
     internal void Step(float dt)
@@ -201,5 +209,5 @@ public sealed partial class PhysicsWorld
         }
         _index.Update();
         _contacts.Update(_bodies);
-    }
+     }
 }

@@ -40,6 +40,8 @@ internal sealed class QueryIndex
     private readonly int[] _counts = new int[LayerCount * KindsPerLayer];
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Collider> _changed = new(64);
+    private readonly DynamicTree<ProxyData>[] _triggerTrees = new DynamicTree<ProxyData>[LayerCount * 2];
+    private int _triggerTreeCount = -1;
     private int _generation;
 
     internal struct ProxyData
@@ -138,7 +140,7 @@ internal sealed class QueryIndex
         }
         e.Slot = slot;
         e.Build = c.BuildCount;
-        _counts[slot]++;
+        if (_counts[slot]++ == 0) _triggerTreeCount = -1;
     }
 
     private void Move(Collider c)
@@ -169,7 +171,7 @@ internal sealed class QueryIndex
         var tree = _trees[e.Slot]!;
         for (int i = 0; i < e.Proxies.Count; i++) tree.RemoveProxy(e.Proxies[i]);
         e.Proxies.Clear();
-        _counts[e.Slot]--;
+        if (--_counts[e.Slot] == 0) _triggerTreeCount = -1;
         e.Slot = -1;
     }
 
@@ -193,6 +195,16 @@ internal sealed class QueryIndex
             }
         }
         return n;
+    }
+
+    /// <summary>The non-empty trees of trigger colliders, of every layer: what a moved solid collider is checked against.</summary>
+    public ReadOnlySpan<DynamicTree<ProxyData>> TriggerTrees
+    {
+        get
+        {
+            if (_triggerTreeCount < 0) _triggerTreeCount = TreesFor(LayerMask.Everything, solids: false, triggers: true, _triggerTrees);
+            return new ReadOnlySpan<DynamicTree<ProxyData>>(_triggerTrees, 0, _triggerTreeCount);
+        }
     }
 
     /// <summary>Room for every tree <see cref="TreesFor"/> can name.</summary>
