@@ -8,12 +8,16 @@ namespace Tavrin.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> ComponentList = new();
+    internal readonly List<Component> ComponentList;
     private bool _activeSelf = true;
 
-    public SceneObject(string name = "Object")
+    public SceneObject(string name = "Object") : this(name, 0) { }
+
+    /// <summary>An object that will get <paramref name="componentCapacity"/> components (a template copy knows how many).</summary>
+    internal SceneObject(string name, int componentCapacity)
     {
         Name = name;
+        ComponentList = new List<Component>(componentCapacity);
         Transform = new Transform(this);
     }
 

@@ -277,6 +277,7 @@ public abstract class Collider : Component
         {
             body = aether.CreateBody(pose.Position.ToAether(), pose.Angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body.Tag = this;
+            World?.ApplyContinuous(body);
             OwnBody = body;
         }
         AttachedRigidBody = rb;

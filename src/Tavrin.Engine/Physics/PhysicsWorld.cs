@@ -26,6 +26,13 @@ public sealed partial class PhysicsWorld
     private readonly QueryIndex _index = new();
     private readonly ContactTracker _contacts;
     private Vector2 _gravity = new(0f, -9.81f);
+    /// <summary>
+    /// Continuous collision (Aether's time of impact) is on only in steps where a dynamic body moves farther
+    /// than this: it is what keeps a fast body from passing through thin ground, and Aether's version of it
+    /// builds garbage for every dynamic body touching fixed ground, resting ones included.
+    /// </summary>
+    internal const float ContinuousMovePerStep = 0.1f;
+    private bool _continuous = true;
 
     internal PhysicsWorld(Runtime runtime)
     {
@@ -172,6 +179,30 @@ public sealed partial class PhysicsWorld
 
     // ---- stepping -------------------------------------------------------------------------------
 
+    private bool AnyFastBody(float dt)
+    {
+        float limit = ContinuousMovePerStep / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Awake && body.LinearVelocity.LengthSquared() > limit * limit)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Aether tests a dynamic body's time of impact against the fixed and kinematic bodies that do not ignore it.</summary>
+    private void SetContinuous(bool on)
+    {
+        if (on == _continuous) return;
+        _continuous = on;
+        var list = _aether.BodyList;
+        for (int i = 0; i < list.Count; i++) ApplyContinuous(list[i]);
+    }
+
+    internal void ApplyContinuous(Body body) =>
+        body.IgnoreCCD = !_continuous && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
+
     /// <summary>Moves every collider without a rigid body to its transform (done before each step; call it after moving colliders by hand if a query must see the move in the same tick).</summary>
     public void SyncTransforms()
     {
@@ -192,6 +223,7 @@ public sealed partial class PhysicsWorld
         ApplyWaiting();
         SyncTransforms();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(_gravity);
+        SetContinuous(AnyFastBody(dt));
         try
         {
             _aether.Step(dt);

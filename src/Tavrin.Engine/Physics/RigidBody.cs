@@ -68,6 +68,7 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.BodyType = ToAether(value);
+                World?.ApplyContinuous(Body);
                 ApplySettings();
                 FixturesChanged();
                 CollidersMoved();
@@ -206,6 +207,7 @@ public sealed class RigidBody : Component
         Body = body;
         SyncedPose = Pose2.Of(Object.Transform);
         body.BodyType = ToAether(_type);
+        World?.ApplyContinuous(body);
         body.Enabled = true;
         body.SetTransform(SyncedPose.Position.ToAether(), SyncedPose.Angle);
         ApplySettings();
@@ -233,6 +235,7 @@ public sealed class RigidBody : Component
         Body = aether.CreateBody(SyncedPose.Position.ToAether(), SyncedPose.Angle, ToAether(_type));
         Body.Tag = this;
         Body.IgnoreGravity = true;
+        World?.ApplyContinuous(Body);
         ApplySettings();
         FixturesChanged();
         if (_type != BodyType.Static)

@@ -69,6 +69,7 @@ public class EnemyAI : Component, ICanTakeDamage
     private HealthBarEnemyNew? _bar;
     private readonly List<Collider> _playerColliders = new(4);
     private Player? _playerCollidersOf;
+    private PushBackRoutine? _pushBack;
 
     protected override void OnFirstFrame()
     {
@@ -249,16 +250,62 @@ public class EnemyAI : Component, ICanTakeDamage
         StartRoutine(PushBackCo());
     }
 
-    private IEnumerator PushBackCo()
+    /// <summary>The hit reaction: one routine object per enemy, started again on every hit (a hit stops the last one first).</summary>
+    private IEnumerator PushBackCo() => (_pushBack ??= new PushBackRoutine(this)).Restart();
+
+    private void BeginPushBack()
     {
         isPlaying = false;
         var gm = GameManager.Instance;
         float side = gm.IsAlive() && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
         velocity = new Vector3(side * pushForce.X, pushForce.Y, 0);
-        yield return Wait.Seconds(PushBackTime);
+    }
+
+    private void EndPushBack()
+    {
         velocity = Vector3.Zero;
         if (isDead) Dead();
         else isPlaying = true;
+    }
+
+    /// <summary>Pushed back for a moment, then back to patrolling (or dead): what an iterator method would do, without a new object per hit.</summary>
+    private sealed class PushBackRoutine : IEnumerator
+    {
+        private readonly EnemyAI _enemy;
+        private int _step;
+
+        public PushBackRoutine(EnemyAI enemy) { _enemy = enemy; }
+
+        public object? Current { get; private set; }
+
+        public PushBackRoutine Restart()
+        {
+            Reset();
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _enemy.BeginPushBack();
+                    Current = Wait.Seconds(PushBackTime);
+                    return true;
+                case 1:
+                    Current = null;
+                    _enemy.EndPushBack();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     public virtual void Dead()
