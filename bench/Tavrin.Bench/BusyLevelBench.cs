@@ -70,10 +70,14 @@ internal static class BusyLevelBench
             var r = result.Value;
             Console.WriteLine($"{kind.Name,-10} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
         }
+        Console.WriteLine($"level 1 (re)load with its first tick: median {Loads.Median():F1} ms, slowest {Loads.Percentile(100):F1} ms over {Loads.Count} loads (the first one in the process included)");
         Log.RemoveSink(log);
         if (log.Errors > 0) Console.Error.WriteLine($"busy: {log.Errors} errors were logged (first: {log.FirstError})");
         return log.Errors > 0 ? 1 : 0;
     }
+
+    /// <summary>Each case's load of level 1 inside the running game, with its first tick (which fills the pools).</summary>
+    private static readonly TickTimes Loads = new(64);
 
     private readonly record struct CaseResult(double Median, double P95, double BytesPerTick, double HitsPerSecond);
 
@@ -89,7 +93,10 @@ internal static class BusyLevelBench
 
     private static CaseResult? RunCase(Runtime runtime, EnemyKind kind, int enemyCount, int shotCount, Settings settings)
     {
+        long loadStart = Stopwatch.GetTimestamp();
         if (!GameStartup.StartLevel(runtime, 1)) { Console.Error.WriteLine("busy: level 1 does not load"); return null; }
+        runtime.Tick();
+        Loads.Add(Stopwatch.GetElapsedTime(loadStart).TotalMilliseconds);
         for (int i = 0; i < 600 && GameManager.Instance?.State != GameManager.GameState.Playing; i++) runtime.Tick();
         var gm = GameManager.Instance;
         if (gm?.Player == null || gm.State != GameManager.GameState.Playing) { Console.Error.WriteLine("busy: level 1 never reached play"); return null; }
