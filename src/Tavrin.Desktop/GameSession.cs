@@ -41,7 +41,7 @@ public sealed class GameSession : IDisposable
         }
         Perf.AfterTick();
         if (Ticks == 0) Log.Info($"First tick of '{Runtime.Scenes.ActiveName}' done {StartupClock.SinceLaunchMs():F0} ms after launch.");
-        _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read());
+        _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read(Runtime));
         Ticks++;
     }
 
@@ -63,7 +63,7 @@ public sealed class GameSession : IDisposable
             }
         }
         _trace?.Dispose();
-        var snapshot = RunProbe.Read();
+        var snapshot = RunProbe.Read(Runtime);
         return ExitReport.Build(Runtime.Scenes.ActiveName, Ticks, snapshot, Log.Errors, Log.Warnings, Perf);
     }
 

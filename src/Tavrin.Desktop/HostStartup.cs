@@ -10,7 +10,8 @@ public static class HostStartup
 {
     public static Runtime CreateRuntime(int seed, int screenWidth, int screenHeight)
     {
-        var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed).MakeCurrent();
+        // The run writes to the process's log, which already holds what the host reported before it began.
+        var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed, Log.Shared).MakeCurrent();
         runtime.Screen.Width = screenWidth;
         runtime.Screen.Height = screenHeight;
         InstallContent(runtime);
@@ -20,7 +21,7 @@ public static class HostStartup
     /// <summary>Registers the asset loaders, settings and scenes of the content folder, and the game's components.</summary>
     public static void InstallContent(Runtime runtime)
     {
-        GameStartup.Install();
+        GameStartup.Install(runtime);
         ComponentTypes.Register(typeof(HostStartup).Assembly);
         ContentSetup.Install(runtime);
     }

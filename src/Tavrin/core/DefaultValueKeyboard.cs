@@ -5,7 +5,7 @@ namespace Tavrin;
 /// <summary>The keyboard bindings of the desktop controls; the key codes come from scene data.</summary>
 public class DefaultValueKeyboard : Component
 {
-    public static DefaultValueKeyboard? Instance;
+    public static DefaultValueKeyboard? Instance => InstanceRegistry.Current<DefaultValueKeyboard>();
 
     public Key keyJump;
     public Key keyThrow;
@@ -14,6 +14,6 @@ public class DefaultValueKeyboard : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
     }
 }

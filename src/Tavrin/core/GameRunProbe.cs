@@ -15,7 +15,7 @@ public sealed class GameRunProbe : IRunProbe
         snapshot.Coins = GlobalValue.SavedCoins;
         snapshot.LevelHighest = GlobalValue.LevelHighest;
         var gm = GameManager.Instance;
-        if (!gm.IsAlive()) return;
+        if (gm == null) return;
         snapshot.GameState = StateNames[(int)gm.State];
         var player = gm.Player;
         if (!player.IsAlive()) return;

@@ -6,11 +6,11 @@ namespace Tavrin;
 /// <summary>What a host does to run the game: make its components known to the content and start a level.</summary>
 public static class GameStartup
 {
-    /// <summary>Registers the game's component types with the content loaders and its run probe with the host.</summary>
-    public static void Install()
+    /// <summary>Registers the game's component types with the content loaders and its run probe with the runtime.</summary>
+    public static void Install(Runtime runtime)
     {
         ComponentTypes.Register(typeof(GameStartup).Assembly);
-        RunProbe.Current = GameRunProbe.Instance;
+        runtime.Probe = GameRunProbe.Instance;
     }
 
     /// <summary>
@@ -19,7 +19,7 @@ public static class GameStartup
     /// </summary>
     public static bool StartLevel(Runtime runtime, int level)
     {
-        if (!DefaultValue.Instance.IsAlive())
+        if (DefaultValue.Instance == null)
         {
             var settings = SceneObject.Create("DefaultValue");
             settings.AddComponent<DefaultValue>();

@@ -8,34 +8,43 @@ namespace Tavrin;
 /// </summary>
 public static class ListenerBroadcast
 {
-    // One buffer per nesting level: a listener's reaction may broadcast again (a death raising game
-    // over), and the outer broadcast must keep its own list. Reused, so a broadcast allocates nothing.
-    private static readonly List<List<IListener>> Buffers = new();
-    private static int _depth;
+    /// <summary>
+    /// The run's listener lists, one per nesting level: a listener's reaction may broadcast again (a death
+    /// raising game over), and the outer broadcast must keep its own list. Reused, so a broadcast allocates nothing.
+    /// </summary>
+    public sealed class Buffers
+    {
+        internal readonly List<List<IListener>> Lists = new();
+        internal int Depth;
+    }
 
     /// <summary>Listeners a level usually has; the first buffer is made this large before play begins.</summary>
     private const int TypicalListenerCount = 64;
 
+    private static Buffers Run => Runtime.Current.State.Get<Buffers>();
+
     /// <summary>Makes the first buffer when the level is built, so that the first event of play costs nothing.</summary>
     public static void Prepare()
     {
-        if (Buffers.Count == 0) Buffers.Add(new List<IListener>(TypicalListenerCount));
+        var run = Run;
+        if (run.Lists.Count == 0) run.Lists.Add(new List<IListener>(TypicalListenerCount));
     }
 
     public static void Broadcast(Action<IListener> call)
     {
-        if (_depth == Buffers.Count) Buffers.Add(new List<IListener>());
-        var listeners = Buffers[_depth];
+        var run = Run;
+        if (run.Depth == run.Lists.Count) run.Lists.Add(new List<IListener>());
+        var listeners = run.Lists[run.Depth];
         listeners.Clear();
         SceneObject.FindAllByType(listeners);
-        _depth++;
+        run.Depth++;
         try
         {
             for (int i = 0; i < listeners.Count; i++) call(listeners[i]);
         }
         finally
         {
-            _depth--;
+            run.Depth--;
             listeners.Clear();
         }
     }

@@ -65,7 +65,7 @@ public class EnemyAI : Component, ICanTakeDamage
     private const float GroundSmoothing = 0.1f;
     private const float AirSmoothing = 0.2f;
     private const float PlayerReachMargin = 0.01f;
-    private static readonly List<Collider> ColliderScratch = new();
+    private readonly List<Collider> ColliderScratch = new();
     private HealthBarEnemyNew? _bar;
     private readonly List<Collider> _playerColliders = new(4);
     private Player? _playerCollidersOf;
@@ -100,7 +100,7 @@ public class EnemyAI : Component, ICanTakeDamage
     protected override void OnFrame()
     {
         var gm = GameManager.Instance;
-        if (gm.IsAlive() && gm.State == GameManager.GameState.Finish)
+        if (gm != null && gm.State == GameManager.GameState.Finish)
         {
             Enabled = false;
             return;
@@ -137,7 +137,7 @@ public class EnemyAI : Component, ICanTakeDamage
     private bool PlayerMayTouch(Vector2 a, Vector2 b)
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || !gm.Player.IsAlive()) return true;
+        if (gm == null || !gm.Player.IsAlive()) return true;
         if (_playerCollidersOf != gm.Player)
         {
             _playerCollidersOf = gm.Player;
@@ -185,7 +185,7 @@ public class EnemyAI : Component, ICanTakeDamage
     protected override void OnAfterFrame()
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || gm.State != GameManager.GameState.Playing || controller == null) return;
+        if (gm == null || gm.State != GameManager.GameState.Playing || controller == null) return;
         float dt = Time.Delta;
         if (!isDead && isPlaying)
         {
@@ -257,7 +257,7 @@ public class EnemyAI : Component, ICanTakeDamage
     {
         isPlaying = false;
         var gm = GameManager.Instance;
-        float side = gm.IsAlive() && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
+        float side = gm != null && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
         velocity = new Vector3(side * pushForce.X, pushForce.Y, 0);
     }
 

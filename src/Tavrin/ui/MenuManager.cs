@@ -12,7 +12,7 @@ public class MenuManager : Component
 {
     public enum WatchVideoType { Checkpoint = 0, Restart = 1, Next = 2 }
 
-    public static MenuManager? Instance;
+    public static MenuManager? Instance => InstanceRegistry.Current<MenuManager>();
 
     public SceneObject? Startmenu;
     public SceneObject? GUI;
@@ -46,7 +46,7 @@ public class MenuManager : Component
 
     private static readonly string[] Percentages = BuildPercentages();
 
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnFirstFrame()
     {
@@ -106,7 +106,7 @@ public class MenuManager : Component
     {
         GlobalValue.isMusic = !GlobalValue.isMusic;
         if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.MusicVolume = GlobalValue.isMusic && SoundManager.Instance.IsAlive() ? SoundManager.Instance.musicsGameVolume : 0;
+        SoundManager.MusicVolume = GlobalValue.isMusic && SoundManager.Instance != null ? SoundManager.Instance.musicsGameVolume : 0;
     }
 
     public void RestartGame()
@@ -180,11 +180,11 @@ public class MenuManager : Component
     {
         GUI?.SetActive(false);
         yield return Wait.Seconds(time);
-        if (InterstitalAd.Instance.IsAlive()) InterstitalAd.Instance.ShowInterstitialAd();
+        InterstitalAd.Instance?.ShowInterstitialAd();
         yield return Wait.Seconds(InterstitialToPanel);
         GameFinish?.SetActive(true);
         SoundManager.MusicVolume = 1;
-        if (SoundManager.Instance.IsAlive()) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
+        if (SoundManager.Instance != null) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
     }
 
     public void GameOver() => StartRoutine(GameOverCo(PanelDelay));
@@ -200,7 +200,7 @@ public class MenuManager : Component
 
     private void ShowGui()
     {
-        if (GameManager.Instance.IsAlive() && GameManager.Instance.hideGUI) return;
+        if (GameManager.Instance != null && GameManager.Instance.hideGUI) return;
         GUI?.SetActive(true);
     }
 

@@ -206,6 +206,30 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Parameters_set_by_id_act_as_by_name_and_a_name_no_controller_has_is_reported_once()
+    {
+        int speed = Animator.ParameterId("speed");
+        int grounded = Animator.ParameterId("grounded");
+        int flying = Animator.ParameterId("flying-by-id");
+        Assert.Equal(speed, Animator.ParameterId("speed"));
+        var (anim, _, _) = Hero();
+
+        anim.SetFloat(speed, 1f);
+        anim.SetBool(grounded, false);
+        _rt.Tick();
+        Assert.Equal("run", anim.CurrentStateName);
+        Assert.False(anim.GetBool("grounded"));
+        for (int i = 0; i < 3; i++) anim.SetBool(flying, true);
+        anim.SetBool(speed, true);   // a float parameter set as a bool changes nothing
+
+        Assert.Equal(1f, anim.GetFloat("speed"));
+        var errors = _content.LogLines.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, m => m.Contains("'flying-by-id'"));
+        Assert.Contains(errors, m => m.Contains("'speed'") && m.Contains("Float"));
+    }
+
+    [Fact]
     public void A_controller_with_a_missing_clip_and_a_bad_transition_loads_the_rest()
     {
         _content.Write("anims/broken.controller.json", """

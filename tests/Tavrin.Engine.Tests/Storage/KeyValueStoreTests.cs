@@ -7,19 +7,14 @@ namespace Tavrin.Engine.Tests.Storage;
 public class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-store-" + Guid.NewGuid().ToString("N"));
-    private readonly CapturingLogSink _log = new();
+    private readonly TestRuntime _fixture = new(start: false);
     private readonly List<KeyValueStore> _open = new();
-
-    public KeyValueStoreTests()
-    {
-        Log.ResetCounters();
-        Log.AddSink(_log);
-    }
+    private CapturingLogSink _log => _fixture.LogLines;
 
     public void Dispose()
     {
         foreach (var s in _open) s.Dispose();
-        Log.RemoveSink(_log);
+        _fixture.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 

@@ -12,10 +12,10 @@ public class DeveloperShortcutTests
         world.Runtime.Scenes.LoadNow("Level 2");
     }
 
-    private static LevelRig Playing(GameWorld world, int coins = 45)
+    private static TestLevel Playing(GameWorld world, int coins = 45)
     {
         LoadLevelScene(world);
-        return LevelRig.Build(world, coins).StartPlaying();
+        return new TestLevel(world).WithMenus(coins).Build().StartPlaying();
     }
 
     [Theory]
@@ -57,7 +57,7 @@ public class DeveloperShortcutTests
         Assert.Equal(10000, Store.GetInt("99"));
         Assert.False(Store.HasKey("100"));
         Assert.Equal(9999, GlobalValue.LevelHighest);
-        Assert.Single(rig.OneShotsOf(LevelRig.SoundClick));
+        Assert.Single(rig.OneShotsOf(TestLevel.SoundClick));
         Assert.Equal("Level 2", world.Runtime.Scenes.ActiveName);
 
         world.Input.ReleaseAll();
@@ -70,7 +70,7 @@ public class DeveloperShortcutTests
     {
         using var world = new GameWorld();
         LoadLevelScene(world);
-        var rig = LevelRig.Build(world).Start();
+        var rig = new TestLevel(world).WithMenus().Build().Start();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
         world.Tick();
         Assert.Equal(GameManager.GameState.Menu, rig.Game.State);
@@ -80,7 +80,7 @@ public class DeveloperShortcutTests
 
         Assert.Equal(GameManager.GameState.Menu, rig.Game.State);
         Assert.Equal(0, events.Success);
-        Assert.Equal(0.3f, Assert.Single(rig.OneShotsOf(LevelRig.SoundGamefinish)).Volume, 4);
+        Assert.Equal(0.3f, Assert.Single(rig.OneShotsOf(TestLevel.SoundGamefinish)).Volume, 4);
         world.Input.ReleaseAll();
         world.Seconds(2.25f);
         Assert.True(rig.Shown(rig.Menu.GameFinish));
