@@ -20,7 +20,7 @@ internal static class BusyLevelBench
     // One row per kind of enemy; add a row as a kind lands.
     private static readonly EnemyKind[] Kinds =
     {
-        new("EnemyAI", "templates/fight/enemies/Rifleman", o =>
+        new("EnemyAI", "templates/enemies/Rifleman", o =>
         {
             var ai = o.GetComponent<EnemyAI>()!;
             ai.healthType = EnemyAI.HealthType.HitToKill;
@@ -28,7 +28,7 @@ internal static class BusyLevelBench
         }),
     };
 
-    private const string BulletTemplate = "templates/fight/projectiles/BulletPlayer";
+    private const string BulletTemplate = "templates/weapons/projectiles/BulletPlayer";
     private const float ArenaLeft = 1000f;
     private const float ArenaWidth = 100f;
     private const float FloorTile = 4f;
@@ -86,7 +86,7 @@ internal static class BusyLevelBench
         var runtime = new Runtime(AssetDatabase.FindContentRoot(), Seed).MakeCurrent();
         runtime.Store = KeyValueStore.InMemory();
         runtime.Audio.Device = new SilentAudioDevice();
-        GameStartup.Install();
+        GameStartup.Install(runtime);
         ContentSetup.Install(runtime);
         return runtime;
     }
