@@ -14,8 +14,16 @@ namespace Tavrin.Bench;
 /// </summary>
 internal static class BusyLevelBench
 {
-    /// <summary>An enemy kind by its template; <see cref="Endure"/> keeps a copy in the fight however often it is hit, so N stays N.</summary>
-    private sealed record EnemyKind(string Name, string TemplatePath, Action<SceneObject> Endure);
+    /// <summary>
+    /// An enemy kind by its template; <see cref="Endure"/> keeps a copy in the fight however often it is hit, so
+    /// N stays N, and <see cref="Hits"/> tells how many hits a copy has taken (given the damage of one shot).
+    /// Flying kinds are made
+    /// <see cref="Height"/> above the floor.
+    /// </summary>
+    private sealed record EnemyKind(string Name, string TemplatePath, Action<SceneObject> Endure, Func<SceneObject, int, int> Hits, float Height = 0);
+
+    /// <summary>Health no fight in a case can wear down; what is missing from it are the hits taken.</summary>
+    private const int Unbreakable = int.MaxValue / 2;
 
     // One row per kind of enemy; add a row as a kind lands.
     private static readonly EnemyKind[] Kinds =
@@ -25,7 +33,19 @@ internal static class BusyLevelBench
             var ai = o.GetComponent<EnemyAI>()!;
             ai.healthType = EnemyAI.HealthType.HitToKill;
             ai.maxHitToKill = int.MaxValue;
-        }),
+        }, (o, _) => o.GetComponent<EnemyAI>() is { } ai ? ai.maxHitToKill - ai.currentHitLeft : 0),
+        // The machines and the grenadier, their health out of reach. The carrier and the fire creature go at
+        // the first hit and the creature burns out by itself, so they have no row: N could not stay N.
+        new("Tank", "templates/machines/Tank", o => o.GetComponent<EnemyTank>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<EnemyTank>()!.health) / shot),
+        new("GunTurret", "templates/machines/GunTurret", o => o.GetComponent<Turret>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<Turret>()!.health) / shot, Height: 1f),
+        new("BunkerGun", "templates/machines/BunkerGun", o => o.GetComponent<Turret>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<Turret>()!.health) / shot),
+        new("Helicopter", "templates/machines/Helicopter", o => o.GetComponent<HelicopterController>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<HelicopterController>()!.health) / shot, Height: 4f),
+        new("Grenadier", "templates/machines/Grenadier", o => o.GetComponent<EnemyHideAndShow>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<EnemyHideAndShow>()!.currentHealth) / shot),
     };
 
     private const string BulletTemplate = "templates/weapons/projectiles/BulletPlayer";
@@ -113,7 +133,7 @@ internal static class BusyLevelBench
         for (int i = 0; i < enemyCount; i++)
         {
             float x = ArenaLeft + 2f + (ArenaWidth - 4f) * (i + 0.5f) / enemyCount;
-            var enemy = enemyTemplate.Create(new Vector3(x, 0.05f, 0));
+            var enemy = enemyTemplate.Create(new Vector3(x, 0.05f + kind.Height, 0));
             kind.Endure(enemy);
             enemies.Add(enemy);
         }
@@ -147,9 +167,10 @@ internal static class BusyLevelBench
 
         var times = new TickTimes(settings.MeasuredTicks);
         long bytes = 0;
-        int hitsBefore = CountHits(enemies);
+        int shotDamage = Math.Max(1, shots.Length > 0 ? shots[0].Damage : 1);
+        int hitsBefore = CountHits(kind, enemies, shotDamage);
         for (int tick = 0; tick < settings.MeasuredTicks; tick++) Step(true, times, ref bytes);
-        hits = CountHits(enemies) - hitsBefore;
+        hits = CountHits(kind, enemies, shotDamage) - hitsBefore;
 
         int standing = 0;
         foreach (var e in enemies) if (!e.IsDestroyed && e.ActiveInHierarchy) standing++;
@@ -194,11 +215,10 @@ internal static class BusyLevelBench
         }
     }
 
-    private static int CountHits(List<SceneObject> enemies)
+    private static int CountHits(EnemyKind kind, List<SceneObject> enemies, int shotDamage)
     {
         int hits = 0;
-        foreach (var e in enemies)
-            if (e.GetComponent<EnemyAI>() is { } ai) hits += ai.maxHitToKill - ai.currentHitLeft;
+        foreach (var e in enemies) hits += kind.Hits(e, shotDamage);
         return hits;
     }
 
