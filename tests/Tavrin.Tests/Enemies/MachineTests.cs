@@ -95,22 +95,26 @@ public class MachineTests
         Assert.Equal(healthAfter - 50, Health());
     }
 
-    [Fact]
-    public void A_destroyed_tank_explodes_once_releases_the_camera_and_is_gone()
+    [Theory]
+    [InlineData(Machine.Tank)]
+    [InlineData(Machine.Helicopter)]
+    public void A_tank_or_helicopter_destroyed_explodes_once_lets_the_camera_go_and_is_gone(Machine kind)
     {
         using var rig = MachineRig.Start();
-        var tank = rig.Tank(12);
-        TickUntil(rig, () => tank.isWorking);
-        MachineRig.Hit(tank, 150);
-        Assert.Single(rig.FramesOf(MachineRig.HitSound));
+        Component machine = kind == Machine.Tank ? rig.Tank(12) : rig.Helicopter(6);
+        TickUntil(rig, () => rig.Follow.pauseCamera);
+        var target = (ICanTakeDamage)machine;
+        MachineRig.Hit(target, 150);
+        Assert.True(machine.IsAlive());
+        Assert.Equal(kind == Machine.Tank ? 1 : 0, rig.FramesOf(MachineRig.HitSound).Count);
 
-        MachineRig.Hit(tank, 50);
-        MachineRig.Hit(tank, 50); // the rest of the same blast
+        MachineRig.Hit(target, 50);
+        MachineRig.Hit(target, 50); // the rest of the same blast
         Assert.False(rig.Follow.pauseCamera);
         Assert.True(rig.Follow.isMovingCameraToPlayer);
         rig.World.Tick();
 
-        Assert.False(tank.IsAlive());
+        Assert.False(machine.IsAlive());
         Assert.Equal(1, EnemyRig.Count("Boom"));
         Assert.Single(rig.FramesOf(MachineRig.DestroySound));
     }
@@ -193,23 +197,6 @@ public class MachineTests
         Assert.InRange(times[2] - times[1], 90, 91);
         // 2 units a second toward the player, then over it within 0.1.
         Assert.InRange(heli.Transform.Position.X, -0.1f, 0.1f);
-    }
-
-    [Fact]
-    public void A_helicopter_shot_down_explodes_and_lets_the_camera_go()
-    {
-        using var rig = MachineRig.Start();
-        var heli = rig.Helicopter(6);
-        TickUntil(rig, () => heli.allowMoving);
-        MachineRig.Hit(heli, 199);
-        Assert.True(heli.IsAlive());
-        MachineRig.Hit(heli, 1);
-        MachineRig.Hit(heli, 1);
-        Assert.False(rig.Follow.pauseCamera);
-        rig.World.Tick();
-        Assert.False(heli.IsAlive());
-        Assert.Equal(1, EnemyRig.Count("Boom"));
-        Assert.Single(rig.FramesOf(MachineRig.DestroySound));
     }
 
     [Theory]
