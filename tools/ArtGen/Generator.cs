@@ -17,6 +17,7 @@ public static class Generator
         PickupSheet.Build(),
         PropSheet.Build(),
         UiSheet.Build(),
+        ActionSheet.Build(),
         BackgroundSheet.Build(),
     };
 }

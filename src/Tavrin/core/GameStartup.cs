@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrin.Engine;
 
 namespace Tavrin;
@@ -15,7 +14,8 @@ public static class GameStartup
 
     /// <summary>
     /// Starts level <paramref name="level"/> as the main menu's level button does: the settings object the
-    /// menu carries into levels exists, the level number is stored and "Level N" loads.
+    /// menu carries into levels exists, the level number is stored and "Level N" loads. A level the scene
+    /// table does not offer (it has no map) is reported, and the main menu loads instead; the result is false.
     /// </summary>
     public static bool StartLevel(Runtime runtime, int level)
     {
@@ -25,7 +25,12 @@ public static class GameStartup
             settings.AddComponent<DefaultValue>();
             settings.KeepAcrossLoads();
         }
+        if (!LevelScenes.Exists(runtime.Scenes, level))
+        {
+            LevelScenes.BackToMenu(runtime.Scenes, level, "it has no map", now: true);
+            return false;
+        }
         GlobalValue.levelPlaying = level;
-        return runtime.Scenes.LoadNow("Level " + level.ToString(CultureInfo.InvariantCulture));
+        return runtime.Scenes.LoadNow(LevelScenes.Name(level));
     }
 }

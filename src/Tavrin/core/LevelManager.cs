@@ -3,33 +3,65 @@ using Tavrin.Engine;
 
 namespace Tavrin;
 
-/// <summary>Creates the level's map when the level scene starts.</summary>
+/// <summary>
+/// Creates the level's map when the level scene starts, and hands the map's own settings to the scene: the
+/// camera's bounds (the map's width and height) and, when the map names one, its music track.
+/// </summary>
 public class LevelManager : Component
 {
     public const string LevelMapPath = "LevelMap/Final Level/Level Map ";
+    /// <summary>The map property that names the level's music track.</summary>
+    public const string MusicProperty = "music";
 
     public static LevelManager? Instance => InstanceRegistry.Current<LevelManager>();
 
     public Template? testLevelMap;
     public CameraFollow? Camera;
 
+    /// <summary>The map's size and properties, when the level came from a map.</summary>
+    public MapInfo? Map { get; private set; }
+
     protected override void OnCreate()
     {
         Runtime.Instances.Register(this);
+        // The scene table knows the levels before any visit to the main menu, so the last one's NEXT leads home.
+        GlobalValue.totalLevel = Math.Max(GlobalValue.totalLevel, LevelScenes.Count(Scenes));
         if (DefaultValue.Instance != null)
         {
             // Entered through the menus: the map of the chosen level.
-            var map = Assets.Load<Template>(LevelMapPath + GlobalValue.KeyNumber(GlobalValue.levelPlaying));
-            map?.Create(Vector3.Zero, Quaternion.Identity);
+            int level = GlobalValue.levelPlaying;
+            string path = LevelMapPath + GlobalValue.KeyNumber(level);
+            var map = Runtime.Assets.Exists(typeof(Template), path) ? Assets.Load<Template>(path) : null;
+            if (map == null)
+            {
+                LevelScenes.BackToMenu(Scenes, level, $"its map \"{path}\" does not exist");
+                return;
+            }
+            Build(map);
         }
-        else
+        else if (testLevelMap != null)
         {
-            testLevelMap?.Create(Vector3.Zero, Quaternion.Identity);
+            Build(testLevelMap);
         }
+    }
+
+    private void Build(Template map)
+    {
+        Map = map.Create(Vector3.Zero, Quaternion.Identity).GetComponent<MapInfo>();
     }
 
     protected override void OnFirstFrame()
     {
         Camera = SceneObject.FindByType<CameraFollow>();
+        if (Map == null) return;
+        // The map's bottom-left corner is at the origin: the level spans its width and height from there.
+        Camera?.SetLevelBounds(0, Map.Width);
+        string music = Map.GetString(MusicProperty);
+        var sound = SoundManager.Instance;
+        if (music.Length > 0 && sound != null)
+        {
+            if (Runtime.Assets.Exists(typeof(AudioClip), music)) sound.musicsGame = Assets.Load<AudioClip>(music) ?? sound.musicsGame;
+            else Log.Error($"Level map \"{Map.Object.Name}\": its music \"{music}\" does not exist; the scene's own track plays.");
+        }
     }
 }

@@ -39,13 +39,6 @@ public class MenuManager : Component
     private const float SaveMeDelay = 1f;
     private const float PanelDelay = 2f;
     private const float InterstitialToPanel = 0.2f;
-    /// <summary>The engine's asynchronous load reports 0.9 when it is ready to switch.</summary>
-    private const float LoadReadyProgress = 0.9f;
-
-    private const float PercentSlack = 1e-3f;
-
-    private static readonly string[] Percentages = BuildPercentages();
-
     protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnFirstFrame()
@@ -123,9 +116,13 @@ public class MenuManager : Component
         SoundManager.Click();
         GlobalValue.levelPlaying += 1;
         Loading?.SetActive(true);
-        string next = GlobalValue.levelPlaying > GlobalValue.totalLevel
-            ? "MainMenu"
-            : "Level " + GlobalValue.levelPlaying.ToString(CultureInfo.InvariantCulture);
+        int level = GlobalValue.levelPlaying;
+        string next = LevelScenes.MainMenu;
+        if (level <= GlobalValue.totalLevel)
+        {
+            if (LevelScenes.Exists(Scenes, level)) next = LevelScenes.Name(level);
+            else Log.Error($"Level {level.ToString(CultureInfo.InvariantCulture)} has no map; NEXT leads back to the main menu.");
+        }
         StartRoutine(LoadAsynchronously(next));
     }
 
@@ -134,21 +131,10 @@ public class MenuManager : Component
         SoundManager.Click();
         Time.Scale = 1;
         Loading?.SetActive(true);
-        StartRoutine(LoadAsynchronously("MainMenu"));
+        StartRoutine(LoadAsynchronously(LevelScenes.MainMenu));
     }
 
-    public IEnumerator LoadAsynchronously(string name)
-    {
-        var operation = Scenes.LoadAsync(name);
-        while (!operation.IsDone)
-        {
-            float progress = Math.Clamp(operation.Progress / LoadReadyProgress, 0f, 1f);
-            if (slider != null) slider.Value = progress;
-            // The nudge keeps a progress that is a whole percentage on paper (0.675 / 0.9) from reading one less.
-            if (progressText != null) progressText.Value = Percentages[Math.Min((int)(progress * 100 + PercentSlack), 100)];
-            yield return null;
-        }
-    }
+    public IEnumerator LoadAsynchronously(string name) => SceneLoading.LoadAsynchronously(Scenes, name, slider, progressText);
 
     public void TurnController(bool turnOn) => Controller?.SetActive(turnOn);
 
@@ -184,7 +170,13 @@ public class MenuManager : Component
         yield return Wait.Seconds(InterstitialToPanel);
         GameFinish?.SetActive(true);
         SoundManager.MusicVolume = 1;
-        if (SoundManager.Instance != null) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            SoundManager.PlayMusic(sound.musicFinishPanel, false);
+            // The level's music was paused when the level was won; the finish music is meant to be heard.
+            sound.PauseMusic(false);
+        }
     }
 
     public void GameOver() => StartRoutine(GameOverCo(PanelDelay));
@@ -202,12 +194,5 @@ public class MenuManager : Component
     {
         if (GameManager.Instance != null && GameManager.Instance.hideGUI) return;
         GUI?.SetActive(true);
-    }
-
-    private static string[] BuildPercentages()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
-        return texts;
     }
 }
