@@ -35,9 +35,14 @@ public class LevelOneFightTests
 
         int maxBulletsInFlight = 0, explosionTick = -1, finishTick = -1;
         bool heldRifle = false;
+        var drops = new List<ItemType>();
+        var items = new List<ItemType>();
         for (int tick = 0; tick < 3000 && finishTick < 0; tick++)
         {
             world.Tick();
+            items.Clear();
+            SceneObject.FindAllByType(items);
+            foreach (var item in items) if (item.gravity && !drops.Contains(item)) drops.Add(item);
             maxBulletsInFlight = Math.Max(maxBulletsInFlight, CountActive(bullet));
             if (explosionTick < 0 && CountActive(explosion) > 0) explosionTick = tick;
             if (gm.Player!.gunTypeID!.gunID == "rifle") heldRifle = true;
@@ -57,6 +62,9 @@ public class LevelOneFightTests
         // Every placed coin was taken once, and the store holds them (plus whatever the rifleman dropped).
         Assert.All(coinsPlaced, c => Assert.False(c.Object.IsAlive()));
         Assert.True(GlobalValue.SavedCoins >= coinsBefore + coinsPlaced.Count, $"{GlobalValue.SavedCoins - coinsBefore} coins for {coinsPlaced.Count} placed");
+        // What the rifleman and the brute dropped came down where the run passes, and was taken on the way.
+        Assert.NotEmpty(drops);
+        Assert.Contains(drops, d => d.isCollected);
         Assert.True(gm.hasKey);
         Assert.Equal("icon_key", keyIcon.Sprite!.Name);
         Assert.Equal(2, GlobalValue.LevelHighest);
