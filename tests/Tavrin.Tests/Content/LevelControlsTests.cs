@@ -1,27 +1,12 @@
 using System.Numerics;
 using Tavrin.Engine;
+using static Tavrin.Tests.LevelOne;
 
 namespace Tavrin.Tests.Content;
 
 /// <summary>The controls of the level scene: every action on the keyboard, the gamepad and the screen, and what the body does.</summary>
 public class LevelControlsTests
 {
-    private static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
-
-    private static (GameWorld World, GameManager Game, Player Player) PlayingAt(float x, float y = 3, int level = 1, Action? beforeStart = null)
-    {
-        var world = new GameWorld();
-        beforeStart?.Invoke();
-        Assert.True(GameStartup.StartLevel(world.Runtime, level));
-        world.Seconds(2.2f);
-        var gm = GameManager.Instance!;
-        var player = gm.Player!;
-        player.maxHealth = player.Health = 100_000;
-        player.Transform.Position = new Vector3(x, y + 0.05f, 0);
-        world.Tick(3);
-        return (world, gm, player);
-    }
-
     private static int ActiveCopies(Template template)
     {
         int n = 0;
@@ -47,7 +32,7 @@ public class LevelControlsTests
     [MemberData(nameof(EveryActionOfTheBindings))]
     public void Each_key_and_gamepad_button_of_the_bindings_does_its_action(Key key, string action)
     {
-        var (world, gm, player) = PlayingAt(8);
+        var (world, gm, player) = PlayingAt(8, sturdy: true);
         using var _ = world;
         GlobalValue.Bullets = 3;
         var dart = world.Runtime.Assets.Load<Template>("templates/weapons/projectiles/Dart")!;
@@ -76,7 +61,7 @@ public class LevelControlsTests
     [Fact]
     public void The_bindings_are_fields_of_the_keyboard_settings_so_they_can_be_changed()
     {
-        var (world, gm, player) = PlayingAt(8);
+        var (world, gm, player) = PlayingAt(8, sturdy: true);
         using var _ = world;
         var keys = DefaultValueKeyboard.Instance!;
         Assert.Equal((Key.Space, Key.J, Key.K, Key.L, Key.H, Key.Escape), (keys.keyJump, keys.keyShot, keys.keyThrow, keys.keyDart, keys.keyMelee, keys.keyPause));
@@ -94,7 +79,7 @@ public class LevelControlsTests
     public void A_dart_thrown_from_the_stored_supply_hurts_the_enemy_it_meets_with_the_dart_upgrade_added()
     {
         // The shop's dart upgrade counts from the level's start.
-        var (world, gm, player) = PlayingAt(148, beforeStart: () => GlobalValue.UpgradeItemPower("dart", 15));
+        var (world, gm, player) = PlayingAt(148, sturdy: true, beforeStart: () => GlobalValue.UpgradeItemPower("dart", 15));
         using var _ = world;
         GlobalValue.Bullets = 2;
         var brute = Named<EnemyAI>("Brute");
@@ -114,7 +99,7 @@ public class LevelControlsTests
     [Fact]
     public void A_blow_hurts_what_is_within_reach_with_the_sword_upgrade_and_a_combo_of_two_then_waits()
     {
-        var (world, gm, player) = PlayingAt(153.6f, beforeStart: () => GlobalValue.UpgradeItemPower("sword", 10));
+        var (world, gm, player) = PlayingAt(153.6f, sturdy: true, beforeStart: () => GlobalValue.UpgradeItemPower("sword", 10));
         using var _ = world;
         var brute = Named<EnemyAI>("Brute");
         if (!player.isFacingRight) player.Flip();
@@ -133,7 +118,7 @@ public class LevelControlsTests
     [Fact]
     public void A_shot_at_standing_chest_height_passes_over_a_lying_player()
     {
-        var (world, gm, player) = PlayingAt(8);
+        var (world, gm, player) = PlayingAt(8, sturdy: true);
         using var _ = world;
         var bullet = world.Runtime.Assets.Load<Template>("templates/weapons/projectiles/BulletEnemy")!;
         player.maxHealth = player.Health = 100;
@@ -163,7 +148,7 @@ public class LevelControlsTests
     [Fact]
     public void Down_and_jump_pressed_in_the_same_frame_drop_through_a_one_way_platform()
     {
-        var (world, gm, player) = PlayingAt(19, 7);
+        var (world, gm, player) = PlayingAt(19, 7, sturdy: true);
         using var _ = world;
         world.Seconds(0.3f);
         Assert.True(player.isGrounded);
@@ -180,7 +165,7 @@ public class LevelControlsTests
     [Fact]
     public void On_a_desktop_the_touch_controls_hide_during_keyboard_play_and_show_when_the_pointer_is_used()
     {
-        var (world, gm, player) = PlayingAt(3, level: 2);
+        var (world, gm, player) = PlayingAt(3, level: 2, sturdy: true);
         using var _ = world;
         var controls = MenuManager.Instance!.Controller!;
         var joystick = MenuManager.Instance.controlInput!.Object;
@@ -216,7 +201,7 @@ public class LevelControlsTests
     [InlineData("Melee")]
     public void The_on_screen_dart_and_strike_buttons_throw_and_strike(string button)
     {
-        var (world, gm, player) = PlayingAt(8);
+        var (world, gm, player) = PlayingAt(8, sturdy: true);
         using var _ = world;
         GlobalValue.Bullets = 3;
         MenuManager.Instance!.Controller!.GetComponent<OnScreenControls>()!.Show(true);
@@ -238,7 +223,7 @@ public class LevelControlsTests
     [Fact]
     public void Escape_while_the_continue_panel_is_up_does_not_pause_the_game_behind_it()
     {
-        var (world, gm, player) = PlayingAt(8);
+        var (world, gm, player) = PlayingAt(8, sturdy: true);
         using var _ = world;
         player.maxHealth = player.Health = 100;
         var menu = MenuManager.Instance!;

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Tavrin.Engine;
+using static Tavrin.Tests.LevelOne;
 
 namespace Tavrin.Tests.Content;
 
 /// <summary>Level 1 fought through with its own data: the pools, guns, pickups, enemies and HUD of the level scene.</summary>
 public class LevelOneFightTests
 {
-    private static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
-
     private static int CountActive(Template template)
     {
         int n = 0;

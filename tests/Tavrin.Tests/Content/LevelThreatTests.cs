@@ -1,25 +1,12 @@
 using System.Numerics;
 using Tavrin.Engine;
+using static Tavrin.Tests.LevelOne;
 
 namespace Tavrin.Tests.Content;
 
 /// <summary>Level 1's enemies as a player meets them: they hurt, they show what happens to them, what they drop can be taken.</summary>
 public class LevelThreatTests
 {
-    private static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
-
-    /// <summary>Level 1 in play, the player placed on the ground at <paramref name="x"/> (y = 3 there).</summary>
-    private static (GameWorld World, GameManager Game, Player Player) PlayingAt(float x, float y = 3)
-    {
-        var world = LevelOne.Start();
-        world.Seconds(2.2f);
-        var gm = GameManager.Instance!;
-        var player = gm.Player!;
-        player.Transform.Position = new Vector3(x, y + 0.05f, 0);
-        world.Tick(2);
-        return (world, gm, player);
-    }
-
     [Fact]
     public void Standing_in_a_riflemans_fire_kills_the_player_within_seconds()
     {
@@ -68,9 +55,8 @@ public class LevelThreatTests
     [Fact]
     public void A_rifleman_walks_shoots_flinches_and_dies_through_its_animator()
     {
-        var (world, gm, player) = PlayingAt(68);
+        var (world, gm, player) = PlayingAt(68, sturdy: true);
         using var _ = world;
-        player.maxHealth = player.Health = 100_000;
         var rifleman = Named<EnemyAI>("Rifleman");
         var anim = rifleman.GetComponent<Animator>()!;
         var seen = new HashSet<string>();
@@ -117,9 +103,8 @@ public class LevelThreatTests
     [Fact]
     public void What_a_dead_enemy_drops_falls_comes_to_rest_on_the_ground_and_is_collected_by_touch()
     {
-        var (world, gm, player) = PlayingAt(67);
+        var (world, gm, player) = PlayingAt(67, sturdy: true);
         using var _ = world;
-        player.maxHealth = player.Health = 100_000;
         var rifleman = Named<EnemyAI>("Rifleman");
         var placed = new List<ItemType>();
         SceneObject.FindAllByType(placed);
