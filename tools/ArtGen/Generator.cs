@@ -18,5 +18,7 @@ public static class Generator
         PropSheet.Build(),
         UiSheet.Build(),
         BackgroundSheet.Build(),
+        Sheets.Worlds.CanyonBackgroundSheet.Build(),
+        Sheets.Worlds.FrostBackgroundSheet.Build(),
     };
 }
