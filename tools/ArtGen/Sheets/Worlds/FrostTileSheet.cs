@@ -68,6 +68,21 @@ public static class FrostTileSheet
         }
         else if (role is "bush" or "grass_tuft" or "grass_tuft_tall") SnowCap(c);
         else if (role == "pipe_horizontal") for (int x = 0; x < 16; x++) c[x, 4] = Palette.Bone;
+        else if (role == "water_surface") Floes(c);
+    }
+
+    /// <summary>Two slabs of ice ride the crest of the water: snow on top, a shadowed edge under it.</summary>
+    private static void Floes(Canvas c)
+    {
+        foreach (var (from, to) in new[] { (1, 6), (10, 13) })
+            for (int x = from; x <= to; x++)
+            {
+                int crest = 0;
+                while (crest < 15 && c[x, crest].IsClear) crest++;
+                if (crest > 0 && x != from && x != to) c[x, crest - 1] = Palette.Bone;
+                c[x, crest] = x == from || x == to ? Palette.Bone : Palette.Fog;
+                c[x, crest + 1] = Palette.Sky;
+            }
     }
 
     /// <summary>Drips of ice hang from the lower edge of the snow in a few columns.</summary>
