@@ -84,6 +84,13 @@ public sealed class ScrollList : Component, IDragHandler
         if (widget != null) Layout(widget.Rect);
     }
 
+    /// <summary>Scrolls just far enough that a widget of the list lies inside it.</summary>
+    public void ScrollIntoView(Widget row)
+    {
+        Refresh();
+        ScrollIntoView(row.Rect);
+    }
+
     /// <summary>Scrolls just far enough that <paramref name="rect"/> (canvas units, as laid out now) lies inside the list.</summary>
     public void ScrollIntoView(CanvasRect rect)
     {

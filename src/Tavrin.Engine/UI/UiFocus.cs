@@ -72,10 +72,12 @@ public sealed class UiFocus
 
     internal void ScopesChanged() => _scopesChanged = true;
 
+    /// <summary>The pointer went down: the outline hides until the next key.</summary>
+    internal void PointerUsed() => Visible = false;
+
     /// <summary>Once per tick, after the pointer: reads the keys and moves, presses or cancels.</summary>
     internal void Process(InputState input)
     {
-        if (input.PointerPressed) Visible = false;
         var direction = ReadDirection(input);
         if (Suspended || !_ui.HasNavigableCanvas()) return;
         bool submit = input.IsPressed(Key.Enter) || input.IsPressed(Key.PadA);

@@ -188,6 +188,7 @@ public sealed class UiSystem
     private void PointerDown(Vector2 pos)
     {
         _pressPosition = pos;
+        Focus.PointerUsed();
         var layer = CapturingLayer();
         if (layer != null)
         {

@@ -70,7 +70,7 @@ public class WorldChooseUI : Component
             if (world.worldNumber != worldNumber) continue;
             var page = world.Transform.Parent?.Object ?? world.Object;
             var widget = UiSystem.PrimaryWidget(page);
-            if (widget != null) scrollbar?.ScrollIntoView(widget.Rect);
+            if (widget != null) scrollbar?.ScrollIntoView(widget);
             return;
         }
     }
