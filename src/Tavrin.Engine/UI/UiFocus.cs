@@ -192,11 +192,20 @@ public sealed class UiFocus
         return -1;
     }
 
-    /// <summary>The candidate of the scope ahead in <paramref name="d"/>, nearest first, sideways distance weighed more.</summary>
+    /// <summary>
+    /// The candidate of the scope ahead in <paramref name="d"/>: among those wholly past the focused one's edge
+    /// (or, when there are none, those whose centre is ahead), the nearest, sideways distance weighed more.
+    /// </summary>
     private int Nearest(int from, Direction d, int scope)
     {
-        var origin = _candidates[from].Rect;
-        var o = origin.Center;
+        int best = Nearest(from, d, scope, wholly: true);
+        return best >= 0 ? best : Nearest(from, d, scope, wholly: false);
+    }
+
+    private int Nearest(int from, Direction d, int scope, bool wholly)
+    {
+        var o = _candidates[from].Rect;
+        var oc = o.Center;
         int best = -1;
         float bestScore = float.MaxValue;
         for (int i = 0; i < _candidates.Count; i++)
@@ -204,16 +213,16 @@ public sealed class UiFocus
             if (i == from || _candidates[i].Scope != scope || !IsNavigable(_candidates[i])) continue;
             var r = _candidates[i].Rect;
             var p = r.Center;
-            float ahead, sideways;
+            float edge, ahead, sideways;
             switch (d)
             {
-                case Direction.Left: ahead = o.X - p.X; sideways = Gap(r.Y, r.Bottom, origin.Y, origin.Bottom); break;
-                case Direction.Right: ahead = p.X - o.X; sideways = Gap(r.Y, r.Bottom, origin.Y, origin.Bottom); break;
-                case Direction.Up: ahead = o.Y - p.Y; sideways = Gap(r.X, r.Right, origin.X, origin.Right); break;
-                default: ahead = p.Y - o.Y; sideways = Gap(r.X, r.Right, origin.X, origin.Right); break;
+                case Direction.Left: edge = o.X - r.Right; ahead = oc.X - p.X; sideways = Gap(r.Y, r.Bottom, o.Y, o.Bottom); break;
+                case Direction.Right: edge = r.X - o.Right; ahead = p.X - oc.X; sideways = Gap(r.Y, r.Bottom, o.Y, o.Bottom); break;
+                case Direction.Up: edge = o.Y - r.Bottom; ahead = oc.Y - p.Y; sideways = Gap(r.X, r.Right, o.X, o.Right); break;
+                default: edge = r.Y - o.Bottom; ahead = p.Y - oc.Y; sideways = Gap(r.X, r.Right, o.X, o.Right); break;
             }
-            if (ahead <= 1f) continue;
-            float score = ahead + SidewaysWeight * sideways;
+            if (wholly ? edge < -1f : ahead <= 1f) continue;
+            float score = (wholly ? MathF.Max(edge, 0f) : ahead) + SidewaysWeight * sideways;
             if (score < bestScore) { bestScore = score; best = i; }
         }
         return best;

@@ -86,6 +86,10 @@ public class MainMenuTests
         Assert.True(MainMenu.Shown(six.imgLock));
         Assert.False(MainMenu.Shown(six.imgOpen) || MainMenu.Shown(six.imgPass));
         Assert.False(six.GetComponent<Button>()!.Interactable);
+        // Only the current button pulses; the passed ones keep their own face.
+        world.Tick(20);
+        Assert.StartsWith("level_current", five.GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("level_button", menu.Level(4).GetComponent<Image>()!.Sprite!.Name);
 
         // A locked button takes the pointer but does nothing.
         var centre = MainMenu.CentreOf(six.Object);
