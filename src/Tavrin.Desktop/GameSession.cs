@@ -41,6 +41,7 @@ public sealed class GameSession : IDisposable
             Log.ErrorOnce("tick:" + e.GetType().FullName + e.Message, $"Tick {Ticks} failed: {e}");
         }
         Perf.AfterTick();
+        if (Ticks == 0) Log.Info($"First tick of '{Runtime.Scenes.ActiveName}' done {StartupClock.SinceLaunchMs():F0} ms after launch.");
         _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read(Runtime));
         Ticks++;
     }

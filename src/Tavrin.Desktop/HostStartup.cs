@@ -54,6 +54,14 @@ public static class HostStartup
     /// <summary>Loads <paramref name="scene"/>, or the scene of build index 0 when none is named.</summary>
     public static bool LoadFirstScene(Runtime runtime, string? scene, int? level)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loaded = LoadFirst(runtime, scene, level);
+        Log.Info($"First scene loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+        return loaded;
+    }
+
+    private static bool LoadFirst(Runtime runtime, string? scene, int? level)
+    {
         if (level is int n) return StartLevel(runtime, n);
         if (scene != null) return LoadScene(runtime, scene);
         if (runtime.Scenes.Count == 0)

@@ -82,8 +82,7 @@ public sealed class WindowHost : IDisposable
             if (first)
             {
                 first = false;
-                double sinceLaunch = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Log.Info($"First frame presented {sinceLaunch:F0} ms after launch.");
+                Log.Info($"First frame presented {StartupClock.SinceLaunchMs():F0} ms after launch.");
             }
             if (lastFrame) break;
         }

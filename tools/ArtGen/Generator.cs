@@ -20,5 +20,7 @@ public static class Generator
         UiSheet.Build(),
         MenuSheet.Build(),
         BackgroundSheet.Build(),
+        Sheets.Worlds.CanyonBackgroundSheet.Build(),
+        Sheets.Worlds.FrostBackgroundSheet.Build(),
     };
 }
