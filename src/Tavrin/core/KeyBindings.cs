@@ -45,13 +45,14 @@ public static class KeyBindings
     };
 
     /// <summary>The key of a keyboard action now: the player's own, else the default.</summary>
-    public static Key Current(UserSettings settings, string action)
+    public static Key Current(UserSettings settings, string action) => settings.BindingOr(action, DefaultOf(action));
+
+    private static Key DefaultOf(string action)
     {
-        foreach (var a in Keyboard)
-            if (a.Name == action) return settings.BindingOr(action, a.Default);
-        foreach (var a in Gamepad)
-            if (a.Name == action) return settings.BindingOr(action, a.Default);
-        return settings.BindingOr(action, Key.None);
+        foreach (var list in new[] { Keyboard, Gamepad })
+            foreach (var a in list)
+                if (a.Name == action) return a.Default;
+        return Key.None;
     }
 
     /// <summary>Binds <paramref name="key"/> to a keyboard action; the action that held it takes this one's old key.</summary>
