@@ -95,12 +95,11 @@ public sealed class AssetDatabase
         return false;
     }
 
-    /// <summary>Whether an asset of this type is at <paramref name="path"/>: a file a loader reads, or one put in by hand.</summary>
+    /// <summary>Whether an asset of this type is at the path: a file a loader reads, or one put there in code.</summary>
     public bool Exists(Type type, string path)
     {
         string key = Normalize(path);
-        if (_cache.TryGetValue((key, type), out var cached) && cached != null) return true;
-        return Resolve(type, key).File != null;
+        return (_cache.TryGetValue((key, type), out var cached) && cached != null) || Resolve(type, key).File != null;
     }
 
     /// <summary>Every asset path of this type under a folder, sorted.</summary>

@@ -4,14 +4,12 @@ using Tavrin.Engine;
 namespace Tavrin;
 
 /// <summary>
-/// Creates the level's map when the level scene starts, and hands the map's own settings to the scene: the
-/// camera's bounds (the map's width and height) and, when the map names one, its music track.
+/// Creates the level's map when the level scene starts and gives the camera the map's extent as its bounds.
+/// A level whose map does not exist is reported and left for the main menu.
 /// </summary>
 public class LevelManager : Component
 {
     public const string LevelMapPath = "LevelMap/Final Level/Level Map ";
-    /// <summary>The map property that names the level's music track.</summary>
-    public const string MusicProperty = "music";
 
     public static LevelManager? Instance => InstanceRegistry.Current<LevelManager>();
 
@@ -56,12 +54,5 @@ public class LevelManager : Component
         if (Map == null) return;
         // The map's bottom-left corner is at the origin: the level spans its width and height from there.
         Camera?.SetLevelBounds(0, Map.Width);
-        string music = Map.GetString(MusicProperty);
-        var sound = SoundManager.Instance;
-        if (music.Length > 0 && sound != null)
-        {
-            if (Runtime.Assets.Exists(typeof(AudioClip), music)) sound.musicsGame = Assets.Load<AudioClip>(music) ?? sound.musicsGame;
-            else Log.Error($"Level map \"{Map.Object.Name}\": its music \"{music}\" does not exist; the scene's own track plays.");
-        }
     }
 }

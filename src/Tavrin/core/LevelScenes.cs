@@ -3,21 +3,19 @@ using Tavrin.Engine;
 
 namespace Tavrin;
 
-/// <summary>The level scenes of the scene table: "Level " + number, registered only for the levels that have a map.</summary>
+/// <summary>
+/// The level scenes of the scene table ("Level " + number, see <see cref="GameStartup.LevelScene"/>), which
+/// offers only the levels that have a map: how many there are, and the way back from one that cannot be played.
+/// </summary>
 public static class LevelScenes
 {
-    public const string Prefix = "Level ";
     public const string MainMenu = "MainMenu";
-
-    public static string Name(int level) => Prefix + level.ToString(CultureInfo.InvariantCulture);
-
-    public static bool Exists(SceneManager scenes, int level) => scenes.IsRegistered(Name(level));
 
     /// <summary>How many levels the table offers: Level 1, Level 2, … up to the first number it lacks.</summary>
     public static int Count(SceneManager scenes)
     {
         int n = 0;
-        while (Exists(scenes, n + 1)) n++;
+        while (scenes.IsRegistered(GameStartup.LevelScene(n + 1))) n++;
         return n;
     }
 

@@ -39,6 +39,7 @@ public class MenuManager : Component
     private const float SaveMeDelay = 1f;
     private const float PanelDelay = 2f;
     private const float InterstitialToPanel = 0.2f;
+
     protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnFirstFrame()
@@ -51,11 +52,7 @@ public class MenuManager : Component
         SaveMe?.SetActive(false);
         Loading?.SetActive(false);
         StartRoutine(StartGame(LevelStartTime));
-
-        if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
-        if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        if (!GlobalValue.isSound) SoundManager.SoundVolume = 0;
-        if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0;
+        SoundOptions.Apply(soundImage, soundImageOn, soundImageOff, musicImage, musicImageOn, musicImageOff);
     }
 
     public IEnumerator StartGame(float time)
@@ -88,19 +85,9 @@ public class MenuManager : Component
         ControllerInput.Instance?.StopMove();
     }
 
-    public void TurnSound()
-    {
-        GlobalValue.isSound = !GlobalValue.isSound;
-        if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
-    }
+    public void TurnSound() => SoundOptions.TurnSound(soundImage, soundImageOn, soundImageOff);
 
-    public void TurnMusic()
-    {
-        GlobalValue.isMusic = !GlobalValue.isMusic;
-        if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.MusicVolume = GlobalValue.isMusic && SoundManager.Instance != null ? SoundManager.Instance.musicsGameVolume : 0;
-    }
+    public void TurnMusic() => SoundOptions.TurnMusic(musicImage, musicImageOn, musicImageOff);
 
     public void RestartGame()
     {
@@ -116,13 +103,9 @@ public class MenuManager : Component
         SoundManager.Click();
         GlobalValue.levelPlaying += 1;
         Loading?.SetActive(true);
-        int level = GlobalValue.levelPlaying;
-        string next = LevelScenes.MainMenu;
-        if (level <= GlobalValue.totalLevel)
-        {
-            if (LevelScenes.Exists(Scenes, level)) next = LevelScenes.Name(level);
-            else Log.Error($"Level {level.ToString(CultureInfo.InvariantCulture)} has no map; NEXT leads back to the main menu.");
-        }
+        string next = GameStartup.LevelScene(GlobalValue.levelPlaying);
+        // A level that is not built yet would load an empty scene: the menu is the way on.
+        if (GlobalValue.levelPlaying > GlobalValue.totalLevel || !GameStartup.LevelExists(Runtime, GlobalValue.levelPlaying)) next = "MainMenu";
         StartRoutine(LoadAsynchronously(next));
     }
 

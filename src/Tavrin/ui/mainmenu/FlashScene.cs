@@ -3,7 +3,7 @@ using Tavrin.Engine;
 
 namespace Tavrin;
 
-/// <summary>The start-up scene's one job: after a short wait, load the scene it names (the main menu).</summary>
+/// <summary>The start-up screen: shows for <see cref="delay"/> seconds, then loads <see cref="sceneLoad"/> with its bar.</summary>
 public class FlashScene : Component
 {
     public string sceneLoad = "scene name";
@@ -11,9 +11,9 @@ public class FlashScene : Component
     public Slider? slider;
     public Text? progressText;
 
-    protected override void OnFirstFrame() => StartRoutine(LoadCo());
+    protected override void OnFirstFrame() => StartRoutine(WaitThenLoad());
 
-    private IEnumerator LoadCo()
+    private IEnumerator WaitThenLoad()
     {
         yield return Wait.Seconds(delay);
         yield return LoadAsynchronously(sceneLoad);
