@@ -7,13 +7,6 @@ namespace Tavrin.Tests.Content;
 /// <summary>The controls of the level scene: every action on the keyboard, the gamepad and the screen, and what the body does.</summary>
 public class LevelControlsTests
 {
-    private static int ActiveCopies(Template template)
-    {
-        int n = 0;
-        foreach (var copy in PoolingSystemHelper.instance!.instantiatedObjects[template]) if (copy.ActiveSelf) n++;
-        return n;
-    }
-
     private static void Press(GameWorld world, Key key)
     {
         world.Input.Hold(key);

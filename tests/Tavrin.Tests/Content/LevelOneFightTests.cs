@@ -7,13 +7,6 @@ namespace Tavrin.Tests.Content;
 /// <summary>Level 1 fought through with its own data: the pools, guns, pickups, enemies and HUD of the level scene.</summary>
 public class LevelOneFightTests
 {
-    private static int CountActive(Template template)
-    {
-        int n = 0;
-        foreach (var copy in PoolingSystemHelper.instance!.instantiatedObjects[template]) if (copy.ActiveSelf) n++;
-        return n;
-    }
-
     [Fact]
     public void The_fight_tape_shoots_throws_collects_and_finishes_with_the_coins_stored_and_the_next_level_open()
     {
@@ -42,8 +35,8 @@ public class LevelOneFightTests
             items.Clear();
             SceneObject.FindAllByType(items);
             foreach (var item in items) if (item.gravity && !drops.Contains(item)) drops.Add(item);
-            maxBulletsInFlight = Math.Max(maxBulletsInFlight, CountActive(bullet));
-            if (explosionTick < 0 && CountActive(explosion) > 0) explosionTick = tick;
+            maxBulletsInFlight = Math.Max(maxBulletsInFlight, ActiveCopies(bullet));
+            if (explosionTick < 0 && ActiveCopies(explosion) > 0) explosionTick = tick;
             if (gm.Player!.gunTypeID!.gunID == "rifle") heldRifle = true;
             Assert.False(gm.State is GameManager.GameState.Waiting or GameManager.GameState.Dead, $"the run died at tick {tick}");
             if (gm.State == GameManager.GameState.Finish) finishTick = tick;
@@ -92,7 +85,7 @@ public class LevelOneFightTests
             world.Tick();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (GameManager.Instance.Player.lastTimeShooting != lastShot) shots++;
-            sparks = Math.Max(sparks, CountActive(spark));
+            sparks = Math.Max(sparks, ActiveCopies(spark));
         }
 
         Assert.Empty(world.Errors);

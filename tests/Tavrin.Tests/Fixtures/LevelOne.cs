@@ -31,6 +31,14 @@ public static class LevelOne
         return (world, gm, player);
     }
 
+    /// <summary>How many pooled copies of a template are switched on (in flight, playing).</summary>
+    public static int ActiveCopies(Template template)
+    {
+        int n = 0;
+        foreach (var copy in PoolingSystemHelper.instance!.instantiatedObjects[template]) if (copy.ActiveSelf) n++;
+        return n;
+    }
+
     /// <summary>The component of an active object of the level, found by the object's name.</summary>
     public static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
 
