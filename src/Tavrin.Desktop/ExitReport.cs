@@ -92,6 +92,7 @@ public static class ExitReport
                 w.WriteNumber("y", Round(s.PlayerPosition.Y, 3));
                 w.WriteNumber("health", Round(s.PlayerHealth, 3));
                 w.WriteBoolean("dead", s.PlayerDead);
+                if (s.PlayerCharacter != null) w.WriteString("character", s.PlayerCharacter);
                 w.WriteEndObject();
             }
             else w.WriteNull("player");

@@ -28,7 +28,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Set from outside (Ctrl-C, the window closing) to end the run after the current frame.</summary>
     public bool StopRequested { get; set; }
 
-    public bool Done => StopRequested || (_frameLimit is int n && Ticks >= n);
+    /// <summary>Stopped from outside, the game asked to quit (its exit button), or the frame limit reached.</summary>
+    public bool Done => StopRequested || Runtime.QuitRequested || (_frameLimit is int n && Ticks >= n);
 
     public void Tick()
     {

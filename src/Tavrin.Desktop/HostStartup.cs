@@ -30,6 +30,9 @@ public static class HostStartup
     public static void OpenStore(Runtime runtime, string dataFolder) =>
         runtime.Store = KeyValueStore.Open(DataFolder.StoreFile(dataFolder));
 
+    /// <summary>The player's settings ("settings.json" in the data folder, beside the store).</summary>
+    public static UserSettings OpenSettings(string dataFolder) => UserSettings.Open(UserSettings.FileIn(dataFolder));
+
     /// <summary>Gives the engine's audio the device it plays through.</summary>
     public static void AttachAudio(Runtime runtime, IAudioDevice device, bool mute)
     {

@@ -23,6 +23,56 @@ public sealed class Template
     public ObjectData Root => Roots[0];
     internal TemplateBuilder.Scratch BuildScratch { get; } = new();
 
+    /// <summary>
+    /// The value the template's root gives <paramref name="field"/> of its first component of type
+    /// <typeparamref name="T"/>, when it sets one (a value read without creating a copy: a shop card's figures).
+    /// References come back as they are stored, not resolved.
+    /// </summary>
+    public bool TryGetRootField<T>(string field, out object? value) where T : Component
+    {
+        value = null;
+        if (Roots.Count == 0) return false;
+        foreach (var component in Root.Components)
+        {
+            if (!typeof(T).IsAssignableFrom(component.Type)) continue;
+            bool found = false;
+            foreach (var f in component.Fields)
+                if (f.Member.Name == field) { value = f.Value; found = true; }
+            return found;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A number naming this template that is the same in every run, on every machine: a hash of its content
+    /// path without the file ending ("templates/Player" however it was asked for), or of its name for a
+    /// template made in code. A choice stored as this number finds the same template after a restart.
+    /// </summary>
+    public int Identity => _identity ??= StableHash(IdentityText());
+
+    private int? _identity;
+
+    private string IdentityText()
+    {
+        if (string.IsNullOrEmpty(SourcePath)) return Name;
+        string path = SourcePath.Replace('\\', '/');
+        int slash = path.LastIndexOf('/');
+        int dot = path.IndexOf('.', slash + 1);
+        return dot > 0 ? path[..dot] : path;
+    }
+
+    /// <summary>32-bit FNV-1a over the text's UTF-16 units, kept positive.</summary>
+    private static int StableHash(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text)
+        {
+            h ^= c;
+            h *= 16777619;
+        }
+        return (int)(h & 0x7FFFFFFF);
+    }
+
     /// <summary>Creates a copy of the first root at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Create(Vector3 position, Quaternion rotation, Transform? parent = null, bool worldPositionStays = true)
     {

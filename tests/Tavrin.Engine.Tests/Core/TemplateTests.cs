@@ -124,6 +124,34 @@ public class TemplateTests : EngineTest
         Assert.Equal(1, Log.Errors);
     }
 
+    [Fact]
+    public void A_template_identity_is_its_path_hashed_the_same_way_in_every_run_however_the_path_is_written()
+    {
+        var asked = new Template("Player") { SourcePath = "templates/Player" };
+        var withEnding = new Template("Player") { SourcePath = "templates/Player.template.json" };
+        var other = new Template("Player") { SourcePath = "templates/characters/Player" };
+
+        Assert.Equal(asked.Identity, withEnding.Identity);
+        Assert.NotEqual(asked.Identity, other.Identity);
+        Assert.Equal(new Template("Made in code").Identity, new Template("Made in code").Identity);
+        // Stored choices hold this number: the hash must never change (FNV-1a of the path, kept positive).
+        Assert.Equal(1431501216, asked.Identity);
+    }
+
+    [Fact]
+    public void A_field_the_template_root_sets_is_read_without_making_a_copy()
+    {
+        var data = new ObjectData { Name = "Hero" };
+        data.Add<Probe>(("Frames", 7));
+        var template = new Template("Hero", data);
+
+        Assert.True(template.TryGetRootField<Probe>("Frames", out var frames));
+        Assert.Equal(7, frames);
+        Assert.False(template.TryGetRootField<Probe>("AfterFrames", out _));
+        Assert.False(template.TryGetRootField<SpriteRenderer>("Sprite", out _));
+        Assert.Null(SceneObject.FindByName("Hero"));
+    }
+
     private sealed class Tuned : Component
     {
 #pragma warning disable CS0649 // set by template data

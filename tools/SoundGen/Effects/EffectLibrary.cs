@@ -74,6 +74,12 @@ public static class EffectLibrary
         new("grenade_throw", "grenade thrown",
             new Voice { Wave = Wave.Noise, Hz = White, LowPass = 700, LowPassTo = 2600, HighPass = 250, Env = Env(0.06, 0.16, 0, 0, 0.04), Seed = 41 },
             new Voice { Wave = Wave.Square, Hz = 220, ToHz = 330, Duty = 0.125, Gain = 0.25, Env = Env(0.002, 0.05) }),
+        new("dart_throw", "a throwing dart flies off",
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 2500, HighPassTo = 6000, LowPass = 9000, Env = Env(0.004, 0.09), Seed = 27 },
+            new Voice { Wave = Wave.Triangle, Hz = 900, ToHz = 1500, SlideTime = 0.06, Gain = 0.35, Env = Env(0.002, 0.06) }),
+        new("slash", "a close-combat swing",
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 700, HighPassTo = 2400, LowPass = 3000, LowPassTo = 7000, Env = Env(0.01, 0.12), Seed = 28 },
+            new Voice { Wave = Wave.Sine, Hz = 260, ToHz = 140, Gain = 0.4, Env = Env(0.002, 0.08) }),
         new("grenade_bounce", "grenade hits the ground",
             new Voice { Wave = Wave.Square, Hz = 1400, Gain = 0.4, Env = Env(0.001, 0.08) },
             new Voice { Wave = Wave.Triangle, Hz = 2100, Gain = 0.5, Env = Env(0.001, 0.1) },
@@ -104,6 +110,11 @@ public static class EffectLibrary
             new Voice { Wave = Wave.Noise, Hz = 6000, ToHz = 1500, LowPass = 5000, LowPassTo = 800, Env = Env(0.001, 0.25), Seed = 54 },
             new Voice { Wave = Wave.Square, Hz = 900, ToHz = 110, Duty = 0.25, Gain = 0.6, Env = Env(0.001, 0.3) })
         { Drive = 1.4 },
+        new("deflect", "a shot glances off something that cannot be hurt: a bright ricochet ping",
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 3500, Env = Env(0.001, 0.03), Seed = 56 },
+            new Voice { Wave = Wave.Square, Hz = 2350, ToHz = 1650, SlideTime = 0.16, Duty = 0.125, Gain = 0.5, Env = Env(0.001, 0.22, 0, 0, 0.04) },
+            new Voice { Wave = Wave.Sine, Hz = 3520, ToHz = 2960, SlideTime = 0.16, Gain = 0.45, Env = Env(0.001, 0.26) })
+        { EchoDelay = 0.05, EchoFeedback = 0.2, EchoMix = 0.25, EchoTail = 0.12 },
         new("stomp", "player lands on an enemy",
             new Voice { Wave = Wave.Square, Hz = 300, ToHz = 80, Env = Env(0.001, 0.1) },
             new Voice { Wave = Wave.Noise, Hz = White, LowPass = 1500, Gain = 0.6, Env = Env(0.001, 0.06), Seed = 55 },
@@ -166,6 +177,15 @@ public static class EffectLibrary
         new("button_pop", "a panel or button pops up",
             new Voice { Wave = Wave.Sine, Hz = 380, ToHz = 1100, SlideTime = 0.06, Env = Env(0.002, 0.09) },
             new Voice { Wave = Wave.Triangle, Hz = 760, ToHz = 2200, SlideTime = 0.06, Gain = 0.4, Env = Env(0.002, 0.07) }),
+        new("upgrade", "an upgrade step bought in the shop: a rising sparkle",
+            new Voice { Wave = Wave.Square, Hz = 523.25, Duty = 0.25, Steps = [0, 7, 12, 19, 24], StepTime = 0.045, Env = Env(0.002, 0.08, 0.5, 0.12, 0.12) },
+            new Voice { Wave = Wave.Triangle, Hz = 1046.5, ToHz = 2093, SlideTime = 0.25, Gain = 0.4, Env = Env(0.01, 0.2, 0.3, 0.05, 0.1) },
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 6000, Gain = 0.25, Env = Env(0.05, 0.2), Seed = 63 })
+        { EchoDelay = 0.06, EchoFeedback = 0.3, EchoMix = 0.3, EchoTail = 0.2 },
+        new("no_coins", "not enough coins: a low double buzz",
+            new Voice { Wave = Wave.Square, Hz = 196, Duty = 0.5, Env = Env(0.002, 0.02, 0.8, 0.08, 0.03) },
+            new Voice { Wave = Wave.Square, Hz = 185, Duty = 0.5, At = 0.15, Env = Env(0.002, 0.02, 0.8, 0.12, 0.05) },
+            new Voice { Wave = Wave.Triangle, Hz = 98, Gain = 0.7, Env = Env(0.002, 0.3) }),
 
         // Hazards and bosses
         new("alarm", "siren before a boss",
