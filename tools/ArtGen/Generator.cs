@@ -13,6 +13,7 @@ public static class Generator
         PlayerSheet.Build("player", PlayerSheet.Hero, Notes),
         PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
         EnemySheet.Build(),
+        TroopSheet.Build(),
         WeaponSheet.Build(),
         PickupSheet.Build(),
         PropSheet.Build(),
