@@ -19,7 +19,7 @@ public class LevelTwoTests
         var start = SceneObject.FindWithTag("StartPoint")!.Transform.Position;
         Assert.Equal(start.X, gm.Player!.Transform.Position.X, 3);
         Assert.Equal("handgun", gm.Player.gunTypeID!.gunID);
-        Assert.Equal(4, GunManager.Instance!.listGun.Count);
+        Assert.Equal(7, GunManager.Instance!.listGun.Count);
 
         var spawner = SceneObject.FindByType<AutoSpawn>()!;
         int EnemiesNear()
