@@ -21,6 +21,8 @@ public partial class SmartEnemyGrounded
     /// <summary>Step 12 of the move: the attack when the player is noticed, else the timer of an automatic thrower.</summary>
     private void AfterMoveAttack()
     {
+        // A frozen enemy is out of the fight until it thaws: it starts nothing.
+        if (enemyEffect == ENEMYEFFECT.FREEZE) return;
         if (isPlayerDetected && allowCheckAttack)
         {
             CheckAttack();
@@ -91,11 +93,12 @@ public partial class SmartEnemyGrounded
 
     // ---- the animation-event operations ---------------------------------------------------------
 
+    /// <summary>The strike lands, unless the enemy was frozen in its swing.</summary>
     public void AnimMeleeAttackStart()
     {
         if (!_strikePending || meleeAttack == null) return;
         _strikePending = false;
-        meleeAttack.Check4Hit();
+        if (enemyEffect != ENEMYEFFECT.FREEZE) meleeAttack.Check4Hit();
     }
 
     public void AnimMeleeAttackEnd() => meleeAttack?.EndCheck4Hit();
@@ -104,6 +107,7 @@ public partial class SmartEnemyGrounded
     {
         if (!_throwPending || throwAttack == null) return;
         _throwPending = false;
+        if (enemyEffect == ENEMYEFFECT.FREEZE) return;
         CheckTargetDirection();
         throwAttack.Throw(isFacingRight(), lookAtPlayerDirection);
     }

@@ -34,6 +34,8 @@ public partial class SmartEnemyGrounded : Enemy
     /// <summary>A flyer or swimmer may attack while this close in x to its chase point.</summary>
     private const float AttackWindow = 0.3f;
     private const float MinChaseDistance = 1e-5f;
+    /// <summary>An enemy this far below where it started has fallen out of the level.</summary>
+    private const float FallenOutDepth = 30;
 
     private static readonly int SpeedParam = Animator.ParameterId("speed");
     private static readonly int IsRunningParam = Animator.ParameterId("isRunning");
@@ -223,6 +225,12 @@ public partial class SmartEnemyGrounded : Enemy
     {
         if (GameManager.Instance?.State != GameManager.GameState.Playing || controller == null) return;
         float dt = Time.Delta;
+        if (Transform.Position.Y < _startPosition.Y - FallenOutDepth)
+        {
+            // Fallen (or pushed) into a pit: it would fall on for ever, out of sight and out of play.
+            Object.Destroy();
+            return;
+        }
 
         if (!isPlaying || isSocking || enemyEffect == ENEMYEFFECT.SHOKING)
         {

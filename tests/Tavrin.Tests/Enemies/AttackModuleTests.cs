@@ -113,6 +113,24 @@ public class AttackModuleTests
     }
 
     [Fact]
+    public void A_frozen_enemy_neither_lands_the_strike_it_started_nor_starts_another()
+    {
+        var (world, rig) = Level();
+        using var _w = world;
+        var swing = TestLevel.Clip("swing");
+        var enemy = Enemy(1.4f, e => { e.attackType = ATTACKTYPE.MELEE; e.startAction = STARTACTION.CHASING; e.delayAttackWhenDetectPlayer = 0; e.walkSpeed = 0; });
+        Knife(enemy, swing);
+        world.Seconds(1.1f);
+        Assert.True(EnemyRig.Anim(enemy).IsTriggerSet("melee")); // a strike is on its way
+        enemy.Freeze(rig.Player.Object);
+        world.Seconds(3.8f);
+        Assert.Equal(1000, rig.Player.Health);
+        Assert.Empty(rig.OneShotsOf(swing));
+        world.Seconds(1.5f); // thawed: it fights again
+        Assert.True(rig.Player.Health < 1000);
+    }
+
+    [Fact]
     public void A_strike_ends_its_attack_a_second_after_the_animation_says_so()
     {
         var (world, _) = Level();

@@ -42,6 +42,20 @@ public class EnemyBaseTests
         Assert.Equal(coins, GlobalValue.SavedCoins);
     }
 
+    [Fact]
+    public void A_hit_before_the_enemys_first_frame_does_not_kill_it_with_its_health_not_yet_counted()
+    {
+        var (world, _) = Level();
+        using var _w = world;
+        var enemy = EnemyRig.Create<Enemy>(6);
+        Hurt(enemy, 5); // the tick it appears, before its first frame
+        world.Tick();
+        Assert.False(enemy.isDead);
+        Assert.Equal(100, enemy.currentHealth);
+        Hurt(enemy, 5);
+        Assert.Equal(95, enemy.currentHealth);
+    }
+
     public enum Ending { Normal, Blowup, Bomber, ExplosionHit, Fallout }
 
     [Theory]

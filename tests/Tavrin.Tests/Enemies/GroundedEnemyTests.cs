@@ -80,6 +80,18 @@ public class GroundedEnemyTests
     }
 
     [Fact]
+    public void An_enemy_pushed_into_a_pit_is_removed_once_it_has_fallen_out_of_the_level()
+    {
+        var (world, _) = Level(-30);
+        using var _w = world;
+        var enemy = Enemy(60, y: 20, setup: e => e.canBeFallDown = true); // beyond the floor's end at 50
+        world.Seconds(1);
+        Assert.True(enemy.IsAlive());
+        world.Seconds(1.5f);
+        Assert.False(enemy.IsAlive());
+    }
+
+    [Fact]
     public void An_enemy_waits_and_turns_at_a_wall()
     {
         var (world, _) = Level(-30);
