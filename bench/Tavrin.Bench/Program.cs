@@ -1,6 +1,6 @@
 using Tavrin.Bench;
 
-// Benchmarks by name: `dotnet run -c Release --project bench/Tavrin.Bench -- physics`.
+// Benchmarks by name: `dotnet run -c Release --project bench/Tavrin.Bench -- physics` (or `enemies`).
 var names = args.Length > 0 ? args : new[] { "physics" };
 int failures = 0;
 foreach (var name in names)
@@ -8,7 +8,8 @@ foreach (var name in names)
     switch (name)
     {
         case "physics": PhysicsBench.Run(); break;
-        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: physics"); failures++; break;
+        case "enemies": EnemyCrowdBench.Run(); break;
+        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: physics, enemies"); failures++; break;
     }
 }
 return failures == 0 ? 0 : 1;
