@@ -27,9 +27,10 @@ public class EnemyEffectVisual : Component
         enemy ??= GetComponent<Enemy>();
         if (renderers.Length == 0)
         {
+            // The drawn model: the animator's object, else the first drawn object under the enemy.
+            var model = enemy?.anim != null ? enemy.anim.Object : GetComponentInChildren<SpriteRenderer>()?.Object;
             var found = new List<SpriteRenderer>();
-            var model = enemy?.anim != null ? enemy.anim.Object : Object;
-            model.GetComponents(found);
+            model?.GetComponents(found);
             renderers = found.ToArray();
         }
         _colours = new Color[renderers.Length];
