@@ -8,9 +8,7 @@ public class AttackModuleTests
 {
     private static (GameWorld World, TestLevel Rig) Level(float playerX = 0)
     {
-        var world = new GameWorld();
-        var rig = new TestLevel(world);
-        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build(playerX).StartPlaying();
+        var (world, rig) = EnemyRig.Level(playerX);
         rig.Player.maxHealth = rig.Player.Health = 1000;
         return (world, rig);
     }

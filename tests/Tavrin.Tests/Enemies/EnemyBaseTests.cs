@@ -6,13 +6,7 @@ namespace Tavrin.Tests.Enemies;
 /// <summary>The enemy base on its own: damage, the death paths, entries, detection, status effects and the level's events.</summary>
 public class EnemyBaseTests
 {
-    private static (GameWorld World, TestLevel Rig) Level()
-    {
-        var world = new GameWorld();
-        var rig = new TestLevel(world);
-        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build().StartPlaying();
-        return (world, rig);
-    }
+    private static (GameWorld World, TestLevel Rig) Level() => EnemyRig.Level();
 
     private static void Hurt(Enemy e, int damage) => e.TakeDamage(damage, Vector2.Zero, e.Object, Vector3.Zero);
 

@@ -6,13 +6,7 @@ namespace Tavrin.Tests.Enemies;
 /// <summary>The thinking enemy in a level made in code: patrol, probes, chase, pursuit, push-back, entries and death.</summary>
 public class GroundedEnemyTests
 {
-    private static (GameWorld World, TestLevel Rig) Level(float playerX = 0)
-    {
-        var world = new GameWorld();
-        var rig = new TestLevel(world);
-        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build(playerX).StartPlaying();
-        return (world, rig);
-    }
+    private static (GameWorld World, TestLevel Rig) Level(float playerX = 0) => EnemyRig.Level(playerX);
 
     private static SmartEnemyGrounded Enemy(float x, float y = 0.01f, bool facingRight = false, Action<SmartEnemyGrounded>? setup = null) =>
         EnemyRig.Create<SmartEnemyGrounded>(x, y, facingRight, setup);

@@ -8,9 +8,7 @@ public class StatusEffectTests
 {
     private static (GameWorld World, TestLevel Rig, Enemy Enemy) Level(Action<Enemy>? setup = null)
     {
-        var world = new GameWorld();
-        var rig = new TestLevel(world);
-        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build().StartPlaying();
+        var (world, rig) = EnemyRig.Level();
         var enemy = EnemyRig.Create<Enemy>(6, setup: setup);
         var jitter = enemy.Object.AddComponent<ShakingHelper>();
         jitter.Target = enemy.anim!.Object;
