@@ -20,7 +20,7 @@ internal static class EnemyCrowdBench
 
     private static readonly string[] Kinds = { "Trooper", "Cutthroat", "Drone", "Trooper", "Ghoul" };
 
-    public static void Run()
+    public static int Run()
     {
         var log = new LogBook();
         using var scope = Log.Use(log);
@@ -28,6 +28,7 @@ internal static class EnemyCrowdBench
         runtime.Store = KeyValueStore.InMemory();
         GameStartup.Install(runtime);
         ContentSetup.Install(runtime);
+        runtime.Audio.Device = new SilentAudioDevice();
         if (!GameStartup.StartLevel(runtime, Level)) throw new InvalidOperationException($"Level {Level} did not start.");
         runtime.RunTicks(150); // the start panel, then play
 
@@ -64,5 +65,6 @@ internal static class EnemyCrowdBench
         foreach (var e in enemies) if (e.IsAlive() && e.isPlayerDetected) stillAwake++;
         Console.WriteLine($"enemies: {Crowd} thinking enemies in level {Level}, {awake} chasing after the warm-up, {stillAwake} at the end; state {game.State}, errors {log.Errors}");
         Console.WriteLine($"  {MeasuredTicks} ticks: {sw.Elapsed.TotalMilliseconds / MeasuredTicks:F3} ms/tick   {(double)bytes / MeasuredTicks:F1} B/tick");
+        return log.Errors == 0 && stillAwake == Crowd ? 0 : 1;
     }
 }

@@ -84,7 +84,6 @@ public static class TroopSheet
         Striker(s, "sapper", Sapper);
         Burrowing(s, "sapper", Sapper);
         Striker(s, "leaper", Leaper);
-        Jumping(s, "leaper", Leaper);
         Striker(s, "ghoul", Ghoul, clawed: true);
         Eating(s, "ghoul", Ghoul);
         Thrower(s, "grenadier", Grenadier);
@@ -200,12 +199,6 @@ public static class TroopSheet
             return c;
         }), 4, false);
     }
-
-    private static void Jumping(SpriteSheet s, string id, Body b) =>
-        s.Sequence(id + "_jump", new[]
-        {
-            Person(b, new Pose { Aiming = false, Item = HeldItem.Club, FrontThigh = 60, FrontKnee = 90, BackThigh = 10, BackKnee = 70, HipHeight = 12, Lean = 8, FrontArm = 140, BackArm = 120 }),
-        }, 6, false);
 
     /// <summary>Hunched over a body on the ground, head bobbing.</summary>
     private static void Eating(SpriteSheet s, string id, Body b)

@@ -45,10 +45,19 @@ public class MainMenu_Level : Component
 
     public void LoadScene()
     {
-        GlobalValue.levelPlaying = levelNumber;
         SoundManager.Click();
-        // The menu's own loader (with its loading screen) is not part of this scene set yet; until it is,
-        // the button loads the level itself, the same way.
-        Scenes.LoadAsync("Level " + levelNumber.ToString(CultureInfo.InvariantCulture));
+        string scene = GameStartup.LevelScene(levelNumber);
+        // Worlds are shown whole while their levels are still being made: a level without its scene or its
+        // map says so instead of loading an empty level.
+        if (!GameStartup.LevelExists(Runtime, levelNumber))
+        {
+            Log.Warning($"{scene} cannot be played yet: it has no scene or no map.");
+            MainMenuHomeScene.Instance?.ShowMessage("LEVEL " + levelNumber.ToString(CultureInfo.InvariantCulture) + " IS COMING SOON");
+            return;
+        }
+        GlobalValue.levelPlaying = levelNumber;
+        var menu = MainMenuHomeScene.Instance;
+        if (menu != null) menu.LoadScene(scene);
+        else Scenes.LoadAsync(scene);
     }
 }
