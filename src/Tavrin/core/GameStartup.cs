@@ -25,7 +25,9 @@ public static class GameStartup
 
     /// <summary>
     /// Starts level <paramref name="level"/> as the main menu's level button does: the settings object and
-    /// the character holder the menu carries into levels exist, the level number is stored and "Level N" loads.
+    /// the character holder the menu carries into levels exist, the level number is stored and "Level N"
+    /// loads. A level the scene table does not offer (it has no map) is reported, and the main menu loads
+    /// instead; the result is false.
     /// </summary>
     public static bool StartLevel(Runtime runtime, int level)
     {
@@ -34,6 +36,11 @@ public static class GameStartup
             var settings = SceneObject.Create("DefaultValue");
             settings.AddComponent<DefaultValue>();
             settings.KeepAcrossLoads();
+        }
+        if (!LevelExists(runtime, level))
+        {
+            LevelScenes.BackToMenu(runtime.Scenes, level, "it has no map", now: true);
+            return false;
         }
         if (CharacterHolder.Instance == null && runtime.Assets.Exists(typeof(Template), CharacterHolderTemplate))
             runtime.Assets.Load<Template>(CharacterHolderTemplate)?.Create();
