@@ -17,8 +17,7 @@ internal static class BusyLevelBench
     /// <summary>
     /// An enemy kind by its template; <see cref="Endure"/> keeps a copy in the fight however often it is hit, so
     /// N stays N, and <see cref="Hits"/> tells how many hits a copy has taken (given the damage of one shot).
-    /// Flying kinds are made
-    /// <see cref="Height"/> above the floor.
+    /// Flying kinds are made <see cref="Height"/> above the floor.
     /// </summary>
     private sealed record EnemyKind(string Name, string TemplatePath, Action<SceneObject> Endure, Func<SceneObject, int, int> Hits, float Height = 0);
 
@@ -34,7 +33,9 @@ internal static class BusyLevelBench
             ai.healthType = EnemyAI.HealthType.HitToKill;
             ai.maxHitToKill = int.MaxValue;
         }, (o, _) => o.GetComponent<EnemyAI>() is { } ai ? ai.maxHitToKill - ai.currentHitLeft : 0),
-        // The machines and the grenadier, their health out of reach. The carrier and the fire creature go at
+        new("Smart", "templates/enemies/Trooper", o => o.GetComponent<SmartEnemyGrounded>()!.health = Unbreakable,
+            (o, shot) => o.GetComponent<Enemy>() is { } e ? (e.health - e.currentHealth) / shot : 0),
+        // The machines and the pop-up grenadier, their health out of reach. The carrier and the fire creature go at
         // the first hit and the creature burns out by itself, so they have no row: N could not stay N.
         new("Tank", "templates/machines/Tank", o => o.GetComponent<EnemyTank>()!.health = Unbreakable,
             (o, shot) => (Unbreakable - o.GetComponent<EnemyTank>()!.health) / shot),
@@ -44,7 +45,7 @@ internal static class BusyLevelBench
             (o, shot) => (Unbreakable - o.GetComponent<Turret>()!.health) / shot),
         new("Helicopter", "templates/machines/Helicopter", o => o.GetComponent<HelicopterController>()!.health = Unbreakable,
             (o, shot) => (Unbreakable - o.GetComponent<HelicopterController>()!.health) / shot, Height: 4f),
-        new("Grenadier", "templates/machines/Grenadier", o => o.GetComponent<EnemyHideAndShow>()!.health = Unbreakable,
+        new("PopUpGrenadier", "templates/machines/PopUpGrenadier", o => o.GetComponent<EnemyHideAndShow>()!.health = Unbreakable,
             (o, shot) => (Unbreakable - o.GetComponent<EnemyHideAndShow>()!.currentHealth) / shot),
     };
 

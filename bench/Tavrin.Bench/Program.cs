@@ -7,7 +7,8 @@ switch (mode)
 {
     case "physics": PhysicsBench.Run(); return 0;
     case "busy": return BusyLevelBench.Run(options);
+    case "enemies": return EnemyCrowdBench.Run();
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy");
+        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy, enemies");
         return 2;
 }

@@ -31,7 +31,7 @@ public class MachineAllocationTests
         var bunker = Place("BunkerGun", 7, 0).GetComponent<Turret>()!;
         var turret = Place("GunTurret", -6, 2).GetComponent<Turret>()!;
         var heli = Place("Helicopter", 4, 5).GetComponent<HelicopterController>()!;
-        var grenadier = Place("Grenadier", 5, 0).GetComponent<EnemyHideAndShow>()!;
+        var grenadier = Place("PopUpGrenadier", 5, 0).GetComponent<EnemyHideAndShow>()!;
         var carrier = Place("AmmoCarrier", -30, 1).GetComponent<BulletCarrierControl>()!;
         rig.World.Seconds(3f);
         var fire = Place("FireEvil", -12, 0).GetComponent<FireEvil>()!;

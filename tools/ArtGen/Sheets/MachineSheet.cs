@@ -30,7 +30,7 @@ public static class MachineSheet
         GunTurret(s);
         Helicopter(s);
         Carrier(s);
-        GrenadierBehindBags(s);
+        PopUpGrenadierBehindBags(s);
         FireCreature(s);
         return s;
     }
@@ -234,7 +234,7 @@ public static class MachineSheet
         }), 16, true, 0.5, 0.5);
     }
 
-    private static void GrenadierBehindBags(SpriteSheet s)
+    private static void PopUpGrenadierBehindBags(SpriteSheet s)
     {
         const int n = 32;
         Canvas Man(Pose p, int drop, bool grenadeInHand, double handX = 0, double handY = 0)
@@ -246,20 +246,20 @@ public static class MachineSheet
             return c;
         }
         var stand = new Pose { FrontThigh = 12, BackThigh = -10, FrontArm = 30, FrontElbow = 60, BackArm = -20 };
-        s.Add("grenadier_hidden", Man(stand with { Lean = 20 }, 14, false));
-        s.Clip("grenadier_hidden", 1, true, "grenadier_hidden");
-        s.Sequence("grenadier_rise", new[] { Man(stand with { Lean = 14 }, 9, false), Man(stand with { Lean = 6 }, 4, false) }, 12, false);
-        s.Add("grenadier_shown", Man(stand, 0, true, 21, 13));
-        s.Clip("grenadier_shown", 1, true, "grenadier_shown");
-        s.Sequence("grenadier_throw", new[]
+        s.Add("popup_hidden", Man(stand with { Lean = 20 }, 14, false));
+        s.Clip("popup_hidden", 1, true, "popup_hidden");
+        s.Sequence("popup_rise", new[] { Man(stand with { Lean = 14 }, 9, false), Man(stand with { Lean = 6 }, 4, false) }, 12, false);
+        s.Add("popup_shown", Man(stand, 0, true, 21, 13));
+        s.Clip("popup_shown", 1, true, "popup_shown");
+        s.Sequence("popup_throw", new[]
         {
             Man(stand with { FrontArm = -150, FrontElbow = 30, Lean = -10 }, 0, true, 11, 3),
             Man(stand with { FrontArm = 160, FrontElbow = 10, Lean = 0 }, 0, true, 17, 2),
             Man(stand with { FrontArm = 80, FrontElbow = 0, Lean = 12 }, 0, false),
         }, 8, false);
-        s.Add("grenadier_hurt", Man(stand with { Lean = -18, FrontArm = -30, BackArm = -50, EyesClosed = true }, 1, false));
-        s.Clip("grenadier_hurt", 1, false, "grenadier_hurt");
-        s.Sequence("grenadier_die", new[]
+        s.Add("popup_hurt", Man(stand with { Lean = -18, FrontArm = -30, BackArm = -50, EyesClosed = true }, 1, false));
+        s.Clip("popup_hurt", 1, false, "popup_hurt");
+        s.Sequence("popup_die", new[]
         {
             Man(stand with { Lean = -30, FrontArm = -80, BackArm = -100, EyesClosed = true }, 2, false),
             Man(stand with { Lean = -50, FrontArm = -120, BackArm = -110, EyesClosed = true }, 8, false),
