@@ -81,7 +81,7 @@ internal static class BusyLevelBench
         Log.AddSink(log);
         var runtime = CreateRuntime();
         Console.WriteLine($"busy level: warm-up {settings.WarmUpSeconds:0.#} s (at least {settings.MinWarmUpTicks} ticks), then {settings.MeasuredTicks} measured ticks per case");
-        Console.WriteLine($"{"kind",-10} {"enemies",7} {"shots",6} {"median ms",10} {"p95 ms",8} {"bytes/tick",10} {"hits/s",7}");
+        Console.WriteLine($"{"kind",-14} {"enemies",7} {"shots",6} {"median ms",10} {"p95 ms",8} {"bytes/tick",10} {"hits/s",7}");
         foreach (var kind in settings.Kinds)
         foreach (int enemies in settings.Enemies)
         foreach (int shots in settings.Projectiles)
@@ -89,7 +89,7 @@ internal static class BusyLevelBench
             var result = RunCase(runtime, kind, enemies, shots, settings);
             if (result == null) return 1;
             var r = result.Value;
-            Console.WriteLine($"{kind.Name,-10} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
+            Console.WriteLine($"{kind.Name,-14} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
         }
         Console.WriteLine($"level 1 (re)load with its first tick: median {Loads.Median():F1} ms, slowest {Loads.Percentile(100):F1} ms over {Loads.Count} loads (the first one in the process included)");
         Log.RemoveSink(log);
