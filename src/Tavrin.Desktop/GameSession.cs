@@ -28,7 +28,8 @@ public sealed class GameSession : IDisposable
     /// <summary>Set from outside (Ctrl-C, the window closing) to end the run after the current frame.</summary>
     public bool StopRequested { get; set; }
 
-    public bool Done => StopRequested || (_frameLimit is int n && Ticks >= n);
+    /// <summary>Stopped from outside, the game asked to quit (its exit button), or the frame limit reached.</summary>
+    public bool Done => StopRequested || Runtime.QuitRequested || (_frameLimit is int n && Ticks >= n);
 
     public void Tick()
     {
@@ -40,6 +41,7 @@ public sealed class GameSession : IDisposable
             Log.ErrorOnce("tick:" + e.GetType().FullName + e.Message, $"Tick {Ticks} failed: {e}");
         }
         Perf.AfterTick();
+        if (Ticks == 0) Log.Info($"First tick of '{Runtime.Scenes.ActiveName}' done {StartupClock.SinceLaunchMs():F0} ms after launch.");
         _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read(Runtime));
         Ticks++;
     }

@@ -30,6 +30,9 @@ public static class HostStartup
     public static void OpenStore(Runtime runtime, string dataFolder) =>
         runtime.Store = KeyValueStore.Open(DataFolder.StoreFile(dataFolder));
 
+    /// <summary>The player's settings ("settings.json" in the data folder, beside the store).</summary>
+    public static UserSettings OpenSettings(string dataFolder) => UserSettings.Open(UserSettings.FileIn(dataFolder));
+
     /// <summary>Gives the engine's audio the device it plays through.</summary>
     public static void AttachAudio(Runtime runtime, IAudioDevice device, bool mute)
     {
@@ -50,6 +53,14 @@ public static class HostStartup
 
     /// <summary>Loads <paramref name="scene"/>, or the scene of build index 0 when none is named.</summary>
     public static bool LoadFirstScene(Runtime runtime, string? scene, int? level)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loaded = LoadFirst(runtime, scene, level);
+        Log.Info($"First scene loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+        return loaded;
+    }
+
+    private static bool LoadFirst(Runtime runtime, string? scene, int? level)
     {
         if (level is int n) return StartLevel(runtime, n);
         if (scene != null) return LoadScene(runtime, scene);

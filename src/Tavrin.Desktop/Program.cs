@@ -41,15 +41,19 @@ public static class Program
 
         WindowHost? window = null;
         RaylibAudioDevice? audio = null;
+        Runtime? runtime = null;
         try
         {
+            // Read before the window opens: it opens full screen when the player left it so.
+            var userSettings = HostStartup.OpenSettings(dataFolder);
             if (!options.Headless)
             {
-                WindowHost.Open(options.Fullscreen);
+                WindowHost.Open(options.Fullscreen || (userSettings.Fullscreen && !options.Windowed));
                 window = new WindowHost();
             }
-            var runtime = HostStartup.CreateRuntime(seed,
+            runtime = HostStartup.CreateRuntime(seed,
                 window?.ScreenWidth ?? WindowHost.DefaultWidth, window?.ScreenHeight ?? WindowHost.DefaultHeight);
+            runtime.UserSettings = userSettings;
             HostStartup.OpenStore(runtime, dataFolder);
             if (options.Headless) HostStartup.AttachAudio(runtime, new SilentAudioDevice(), options.Mute);
             else HostStartup.AttachAudio(runtime, audio = new RaylibAudioDevice(options.Mute), options.Mute);
@@ -78,6 +82,7 @@ public static class Program
         }
         finally
         {
+            runtime?.UserSettings.Flush();
             audio?.Dispose();
             window?.Dispose();
             Log.RemoveSink(logSink);

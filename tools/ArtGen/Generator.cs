@@ -15,12 +15,19 @@ public static class Generator
         {
             PlayerSheet.Build("player", PlayerSheet.Hero, Notes),
             PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
+            Player3Sheet.Build(Notes),
             enemies,
+            TroopSheet.Build(),
+            MachineSheet.Build(),
             WeaponSheet.Build(),
             PickupSheet.Build(),
             PropSheet.Build(),
             UiSheet.Build(),
+            ActionSheet.Build(),
+            MenuSheet.Build(),
             BackgroundSheet.Build(),
+            Sheets.Worlds.CanyonBackgroundSheet.Build(),
+            Sheets.Worlds.FrostBackgroundSheet.Build(),
             BossSheet.Build(enemies),
         };
     }

@@ -58,6 +58,7 @@ namespace Tavrin.SoundGen
         [
             ("menu", 20, 40), ("level", 20, 40), ("level2", 20, 40), ("boss", 20, 40), ("finish", 8, 12),
             ("boss_rider", 20, 40), ("boss_bomber", 20, 40), ("boss_stone", 20, 40),
+            ("canyon", 20, 40), ("frost", 20, 40),
         ];
 
         public static int Run(string root, TextWriter log)

@@ -95,7 +95,12 @@ public sealed class AssetDatabase
         return false;
     }
 
-    public bool Exists(Type type, string path) => Resolve(type, Normalize(path)).File != null;
+    /// <summary>Whether an asset of this type is at the path: a file a loader reads, or one put there in code.</summary>
+    public bool Exists(Type type, string path)
+    {
+        string key = Normalize(path);
+        return (_cache.TryGetValue((key, type), out var cached) && cached != null) || Resolve(type, key).File != null;
+    }
 
     /// <summary>Every asset path of this type under a folder, sorted.</summary>
     public List<string> List(Type type, string folder = "")

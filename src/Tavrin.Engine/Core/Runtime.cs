@@ -31,6 +31,16 @@ public sealed class Runtime
         Audio = new AudioSystem();
         Assets.AddLoader(new AudioClipLoader());
         Ads = new LocalAdClient(this);
+        _userSettings = UserSettings.InMemory();
+        _userSettings.Changed += ApplyUserSettings;
+    }
+
+    private UserSettings _userSettings;
+
+    private void ApplyUserSettings()
+    {
+        Audio.MusicVolume = _userSettings.MusicVolume;
+        Audio.EffectsVolume = _userSettings.EffectsVolume;
     }
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
@@ -66,6 +76,27 @@ public sealed class Runtime
     /// <summary>The stored progress; set by the host (or a test) before the game reads it.</summary>
     public KeyValueStore? Store { get; set; }
 
+    /// <summary>
+    /// The player's settings (volumes, full screen, screen shake, key bindings); in memory until the host
+    /// opens the settings file. The audio's channel volumes follow them.
+    /// </summary>
+    public UserSettings UserSettings
+    {
+        get => _userSettings;
+        set
+        {
+            _userSettings.Changed -= ApplyUserSettings;
+            _userSettings = value ?? UserSettings.InMemory();
+            _userSettings.Changed += ApplyUserSettings;
+            ApplyUserSettings();
+        }
+    }
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the game asked to end; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Makes this the calling thread's current runtime (and its log the thread's log).</summary>
     public Runtime MakeCurrent()
     {
@@ -81,6 +112,7 @@ public sealed class Runtime
     public void Tick()
     {
         MakeCurrent();
+        Scenes.BeginTick();
         Clock.Advance();
         Input.BeginTick(Clock.FrameCount);
         if (Input.Source != null)
@@ -88,8 +120,14 @@ public sealed class Runtime
             var pointer = Input.Current;
             Ui.SetPointer(pointer.PointerHeld, pointer.PointerX, pointer.PointerY);
         }
-        if (Ads is LocalAdClient { IsShowing: true } localAds && Input.IsPressed(Key.Escape)) localAds.CloseRequested();
+        if (Ads.IsShowing)
+        {
+            // The advertisement has the devices: the back key may close it, and nothing reaches the game.
+            if (Input.IsPressed(Key.Escape)) Ads.CloseRequested();
+            Input.Block();
+        }
         Ui.ProcessPointer();
+        Ui.ProcessNavigation(Input);
         Objects.RunFirstFrames();
         if (Clock.Scale > 0f)
         {
@@ -104,6 +142,7 @@ public sealed class Runtime
         Objects.RunAfterFrame();
         Objects.RunDestroys();
         Scenes.EndOfTick();
+        _userSettings.EndOfTick();
     }
 
     /// <summary>Fills <paramref name="list"/> with what the current frame shows: world, interface, overlays.</summary>

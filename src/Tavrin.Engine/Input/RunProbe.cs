@@ -19,6 +19,8 @@ public struct RunSnapshot
     /// <summary>Name of the level's game state; null outside a level.</summary>
     public string? GameState;
     public bool HasPlayer;
+    /// <summary>Which character the player is (its object's name).</summary>
+    public string? PlayerCharacter;
     public Vector2 PlayerPosition;
     public Vector2 PlayerVelocity;
     public float PlayerHealth;

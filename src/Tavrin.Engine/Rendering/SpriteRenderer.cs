@@ -6,7 +6,8 @@ public enum SpriteDrawMode { Simple, Tiled }
 
 /// <summary>
 /// Draws one sprite at its object's position, pivot on the position, scaled and rotated with the object.
-/// A negative scale on an axis mirrors the sprite like the flip flag does; the two cancel out.
+/// A negative scale on an axis mirrors the sprite like the flip flag does; the two cancel out. So does a
+/// rotation that turns the object over (180° about y), the way the physics shapes are mirrored.
 /// In <see cref="SpriteDrawMode.Tiled"/> the sprite repeats at its own size to fill <see cref="Size"/>.
 /// </summary>
 public sealed class SpriteRenderer : DrawnComponent
@@ -123,17 +124,17 @@ public sealed class SpriteRenderer : DrawnComponent
         var scale = Transform.LossyScale;
         var baseSize = DrawMode == SpriteDrawMode.Tiled ? Size : sprite.WorldSize;
         size = baseSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        bool turnedOver = TurnedOver(Transform.Rotation, out float turnedOverAngle);
+        bool turnedOver = TurnedOver(Transform.Rotation, out float overAngle);
         flipX = FlipX ^ (scale.X < 0f) ^ turnedOver;
         flipY = FlipY ^ (scale.Y < 0f);
         // Mirroring happens about the pivot, so the pivot itself moves to the other side of the picture.
         pivot = new Vector2(flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
-        rotation = turnedOver ? turnedOverAngle : Transform.EulerAngles.Z;
+        rotation = turnedOver ? overAngle : Transform.EulerAngles.Z;
     }
 
     /// <summary>
-    /// A rotation that turns the picture over (180° about y, how characters face left) mirrors it, as the
-    /// physics world mirrors the shapes; <paramref name="angle"/> is then the turn about z of the mirrored picture.
+    /// Whether the rotation, seen on the screen plane, is a mirror (its right and up axes swap handedness);
+    /// then the angle in degrees of the mirrored picture's rotation about z.
     /// </summary>
     private static bool TurnedOver(Quaternion q, out float angle)
     {
@@ -142,7 +143,8 @@ public sealed class SpriteRenderer : DrawnComponent
         var r = Vector3.Transform(Vector3.UnitX, q);
         var u = Vector3.Transform(Vector3.UnitY, q);
         if (r.X * u.Y - r.Y * u.X >= 0f) return false;
-        angle = MathF.Atan2(-r.Y, -r.X) * (180f / MathF.PI);
+        angle = MathF.Atan2(-u.X, u.Y) * (180f / MathF.PI);
+        if (angle < 0f) angle += 360f;
         return true;
     }
 

@@ -33,6 +33,7 @@ public class GameManager : Component
     private const int UnlockAllHighestLevel = 9999;
     private const int DeveloperCoinGift = 999999;
     private const float ContinueProtectionWait = 1.5f;
+    private const int LevelsPerWorld = 5;
 
     protected override void OnCreate()
     {
@@ -167,9 +168,23 @@ public class GameManager : Component
 
     public void UnlockLevel()
     {
+        OpenNextWorld();
         if (GlobalValue.levelPlaying != GlobalValue.LevelHighest) return;
         GlobalValue.LevelHighest += 1;
         Log.Warning("Unlock new level");
+    }
+
+    /// <summary>
+    /// Winning the last level of a world opens the next world. (The world counter is raised nowhere else
+    /// but by unlocking everything, which would leave the later worlds shut in normal play.) A world opened
+    /// before stays open; replaying an older world's last level opens it too, for progress from before.
+    /// </summary>
+    private static void OpenNextWorld()
+    {
+        int level = GlobalValue.levelPlaying;
+        if (level < LevelsPerWorld || level % LevelsPerWorld != 0) return;
+        int next = level / LevelsPerWorld + 1;
+        if (Store.GetInt(GlobalValue.WorldReached, 1) < next) Store.SetInt(GlobalValue.WorldReached, next);
     }
 
     public void ResetLevel()

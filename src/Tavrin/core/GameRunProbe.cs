@@ -21,6 +21,7 @@ public sealed class GameRunProbe : IRunProbe
         if (!player.IsAlive()) return;
         var p = player.Transform.Position;
         snapshot.HasPlayer = true;
+        snapshot.PlayerCharacter = player.Object.Name;
         snapshot.PlayerPosition = new Vector2(p.X, p.Y);
         snapshot.PlayerVelocity = new Vector2(player.velocity.X, player.velocity.Y);
         snapshot.PlayerHealth = player.Health;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Tavrin.Engine;
 
 namespace Tavrin;
@@ -13,9 +12,22 @@ public static class GameStartup
         runtime.Probe = GameRunProbe.Instance;
     }
 
+    /// <summary>Whether level <paramref name="level"/> can be played: its scene is registered and its map exists.</summary>
+    public static bool LevelExists(Runtime runtime, int level) =>
+        runtime.Scenes.IsRegistered(LevelScene(level))
+        && runtime.Assets.Exists(typeof(Template), LevelManager.LevelMapPath + GlobalValue.KeyNumber(level));
+
+    /// <summary>"Level N", the scene of level N.</summary>
+    public static string LevelScene(int level) => "Level " + GlobalValue.KeyNumber(level);
+
+    /// <summary>The character holder the main menu carries into levels, with every character of the shop.</summary>
+    public const string CharacterHolderTemplate = "templates/characters/CharacterHolder";
+
     /// <summary>
-    /// Starts level <paramref name="level"/> as the main menu's level button does: the settings object the
-    /// menu carries into levels exists, the level number is stored and "Level N" loads.
+    /// Starts level <paramref name="level"/> as the main menu's level button does: the settings object and
+    /// the character holder the menu carries into levels exist, the level number is stored and "Level N"
+    /// loads. A level the scene table does not offer (it has no map) is reported, and the main menu loads
+    /// instead; the result is false.
     /// </summary>
     public static bool StartLevel(Runtime runtime, int level)
     {
@@ -25,7 +37,14 @@ public static class GameStartup
             settings.AddComponent<DefaultValue>();
             settings.KeepAcrossLoads();
         }
+        if (!LevelExists(runtime, level))
+        {
+            LevelScenes.BackToMenu(runtime.Scenes, level, "it has no map", now: true);
+            return false;
+        }
+        if (CharacterHolder.Instance == null && runtime.Assets.Exists(typeof(Template), CharacterHolderTemplate))
+            runtime.Assets.Load<Template>(CharacterHolderTemplate)?.Create();
         GlobalValue.levelPlaying = level;
-        return runtime.Scenes.LoadNow("Level " + level.ToString(CultureInfo.InvariantCulture));
+        return runtime.Scenes.LoadNow(LevelScene(level));
     }
 }

@@ -30,7 +30,15 @@ public static class ListenerBroadcast
         if (run.Lists.Count == 0) run.Lists.Add(new List<IListener>(TypicalListenerCount));
     }
 
-    public static void Broadcast(Action<IListener> call)
+    /// <summary>The game events every listener hears.</summary>
+    public enum GameEvent { Play, Success, GameOver, OnRespawn }
+
+    public const GameEvent Play = GameEvent.Play;
+    public const GameEvent Success = GameEvent.Success;
+    public const GameEvent GameOver = GameEvent.GameOver;
+    public const GameEvent OnRespawn = GameEvent.OnRespawn;
+
+    public static void Broadcast(GameEvent gameEvent)
     {
         var run = Run;
         if (run.Depth == run.Lists.Count) run.Lists.Add(new List<IListener>());
@@ -40,7 +48,7 @@ public static class ListenerBroadcast
         run.Depth++;
         try
         {
-            for (int i = 0; i < listeners.Count; i++) call(listeners[i]);
+            for (int i = 0; i < listeners.Count; i++) Tell(listeners[i], gameEvent);
         }
         finally
         {
@@ -49,8 +57,15 @@ public static class ListenerBroadcast
         }
     }
 
-    public static readonly Action<IListener> Play = l => l.IPlay();
-    public static readonly Action<IListener> Success = l => l.ISuccess();
-    public static readonly Action<IListener> GameOver = l => l.IGameOver();
-    public static readonly Action<IListener> OnRespawn = l => l.IOnRespawn();
+    // A switch rather than a delegate per event: nothing to make the first time an event is raised in play.
+    private static void Tell(IListener listener, GameEvent gameEvent)
+    {
+        switch (gameEvent)
+        {
+            case GameEvent.Play: listener.IPlay(); break;
+            case GameEvent.Success: listener.ISuccess(); break;
+            case GameEvent.GameOver: listener.IGameOver(); break;
+            case GameEvent.OnRespawn: listener.IOnRespawn(); break;
+        }
+    }
 }

@@ -94,22 +94,21 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0f, 0f, false, 0f)]      // facing right
-    [InlineData(180f, 0f, true, 0f)]     // turned about y: faces left, mirrored like a negative x scale
-    [InlineData(180f, 30f, true, -30f)]  // turned over and tilted: the mirrored picture tilts the other way
+    [InlineData(0f, 0f, false, 0f)]
+    [InlineData(180f, 0f, true, 0f)]
+    [InlineData(180f, 30f, true, 330f)]   // a tilt of a turned-over object reads the other way on the screen
     [InlineData(0f, 30f, false, 30f)]
-    public void A_turn_about_the_vertical_axis_mirrors_the_picture(float yaw, float roll, bool flipped, float drawnAngle)
+    public void A_rotation_that_turns_the_object_over_mirrors_it_like_a_negative_scale(float yaw, float roll, bool flipped, float angle)
     {
         AddCamera(Vector3.Zero);
-        var r = Renderer("boss", new Vector3(1, 2, 0), Tall);
-        r.Transform.Rotation = Rotations.FromEuler(0, yaw, 0) * Rotations.FromEuler(0, 0, roll);
+        var r = Renderer("hero", new Vector3(1, 2, 0), Tall);
+        r.Transform.Rotation = Rotations.FromEuler(0, yaw, roll);
 
         var c = Assert.Single(Build());
 
         Assert.Equal(flipped, c.FlipX);
         Assert.Equal(flipped ? 0.75f : 0.25f, c.Pivot.X);
-        float delta = ((c.Rotation - drawnAngle) % 360f + 540f) % 360f - 180f;
-        Assert.True(MathF.Abs(delta) < 1e-3f, $"drawn at {c.Rotation}°, expected {drawnAngle}°");
+        Assert.Equal(angle, c.Rotation, 2);
     }
 
     [Theory]

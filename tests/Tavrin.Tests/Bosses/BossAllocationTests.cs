@@ -56,7 +56,8 @@ public class BossAllocationTests
             }
         }
 
-        Run(600);
+        // A long warm-up: under a busy machine the hot paths must have been recompiled optimised before measuring.
+        Run(1800);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Run(1200);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -77,3 +77,4 @@ public sealed class WorldThreeFinishTapes : FinishTapeTests
     [MemberData(nameof(Levels))]
     public void The_finish_tape_plays_the_level_to_its_end(int level) => ReplayFinishes(level);
 }
+

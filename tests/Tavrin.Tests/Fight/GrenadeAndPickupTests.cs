@@ -138,7 +138,7 @@ public class GrenadeAndPickupTests
         var (world, rig) = Level();
         using var _ = world;
         var hud = SceneObject.Create("KeyIcon");
-        hud.AddComponent<Animator>().Controller = world.Runtime.Assets.Load<AnimatorController>("anim/pickups/key_icon.controller.json");
+        hud.AddComponent<Animator>().Controller = world.Runtime.Assets.Load<AnimatorController>("anim/hud/key_icon.controller.json");
         var keyUi = hud.AddComponent<KeyUI>();
         var key = SceneObject.Create("Key", new Vector3(6, 0.7f, 0));
         key.AddComponent<CircleCollider>().IsTrigger = true;

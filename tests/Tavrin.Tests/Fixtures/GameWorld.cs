@@ -12,12 +12,13 @@ public sealed class GameWorld : IDisposable
 {
     private readonly IDisposable _logScope;
 
-    public GameWorld(int seed = 1, bool loadContent = true)
+    /// <param name="contentRoot">Another content folder than the repository's (a fixture's copy); null for the real one.</param>
+    public GameWorld(int seed = 1, bool loadContent = true, string? contentRoot = null)
     {
         var log = new LogBook();
         log.AddSink(LogSink);
         _logScope = Log.Use(log);
-        Runtime = new Runtime(AssetDatabase.FindContentRoot(), seed, log).MakeCurrent();
+        Runtime = new Runtime(contentRoot ?? AssetDatabase.FindContentRoot(), seed, log).MakeCurrent();
         Runtime.Store = KeyValueStore.InMemory();
         Runtime.Input.Source = Input;
         GameStartup.Install(Runtime);
@@ -28,6 +29,7 @@ public sealed class GameWorld : IDisposable
     public ScriptedInput Input { get; } = new();
     public CapturingLogSink LogSink { get; } = new();
     public IEnumerable<string> Errors => LogSink.Messages(LogLevel.Error);
+    public IEnumerable<string> Warnings => LogSink.Messages(LogLevel.Warning);
 
     public void Tick(int count = 1) => Runtime.RunTicks(count);
 

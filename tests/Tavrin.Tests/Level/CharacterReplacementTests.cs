@@ -15,7 +15,8 @@ public class CharacterReplacementTests
         data.Add<Player>(("maxHealth", 10));
         var holderObject = SceneObject.Create("Holder");
         holderObject.SetActive(false);
-        holderObject.AddComponent<CharacterHolder>().CharacterPicked = new Template("Picked", data);
+        // The first character of the holder is the one picked while nothing is stored.
+        holderObject.AddComponent<CharacterHolder>().Characters = new Template?[] { new Template("Picked", data) };
         holderObject.SetActive(true);
 
         world.AddBox(-50, -1, 100, 1);

@@ -4,11 +4,15 @@ namespace Tavrin.Tests.Level;
 
 public class DeveloperShortcutTests
 {
-    /// <summary>Empty scenes at build indices 0 (start-up), 1 (main menu) and 2 (the level being played), with the level loaded.</summary>
+    /// <summary>
+    /// Empty scenes at build indices 0 (start-up), 1 (main menu) and 2 (the level being played), with the level
+    /// loaded; level 3 after it has a scene and a map.
+    /// </summary>
     internal static void LoadLevelScene(GameWorld world)
     {
         foreach (var (name, index) in new[] { ("Boot", 0), ("MainMenu", 1), ("Level 2", 2), ("Level 3", 3) })
             world.Runtime.Scenes.Register(name, index, () => new Template(name));
+        world.Runtime.Assets.Put(LevelManager.LevelMapPath + "3", new Template("Level Map 3"));
         world.Runtime.Scenes.LoadNow("Level 2");
     }
 

@@ -28,10 +28,10 @@ public sealed class SpriteSheet
         public int Y { get; set; }
     }
 
-    private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames)
-    {
-        public (double Time, string Function)[] Events { get; init; } = Array.Empty<(double, string)>();
-    }
+    private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames, ClipEvent[] Events);
+
+    /// <summary>A method the clip calls on its animated object <see cref="Time"/> seconds after it starts.</summary>
+    public readonly record struct ClipEvent(double Time, string Function);
 
     public IReadOnlyList<Entry> Entries => _entries;
     public IEnumerable<string> ClipNames => _clips.Select(c => c.Name);
@@ -43,7 +43,11 @@ public sealed class SpriteSheet
     }
 
     /// <summary>Adds frames named prefix_0..n-1 and a clip called prefix that plays them.</summary>
-    public void Sequence(string prefix, IReadOnlyList<Canvas> frames, int frameRate, bool loop, double pivotX = 0.5, double pivotY = 0)
+    public void Sequence(string prefix, IReadOnlyList<Canvas> frames, int frameRate, bool loop, double pivotX = 0.5, double pivotY = 0) =>
+        Sequence(prefix, frames, frameRate, loop, Array.Empty<ClipEvent>(), pivotX, pivotY);
+
+    /// <summary>As <see cref="Sequence(string, IReadOnlyList{Canvas}, int, bool, double, double)"/>, with events in the clip.</summary>
+    public void Sequence(string prefix, IReadOnlyList<Canvas> frames, int frameRate, bool loop, ClipEvent[] events, double pivotX = 0.5, double pivotY = 0)
     {
         var names = new string[frames.Count];
         for (int i = 0; i < frames.Count; i++)
@@ -51,22 +55,11 @@ public sealed class SpriteSheet
             names[i] = $"{prefix}_{i}";
             Add(names[i], frames[i], pivotX, pivotY);
         }
-        Clip(prefix, frameRate, loop, names);
+        _clips.Add(new ClipDef(prefix, frameRate, loop, names, events));
     }
 
     public void Clip(string name, int frameRate, bool loop, params string[] frames) =>
-        _clips.Add(new ClipDef(name, frameRate, loop, frames));
-
-    /// <summary>
-    /// Gives a clip added earlier the events its animation raises: at a time in seconds from the clip's
-    /// start, the named method of the animated object's components is called.
-    /// </summary>
-    public void Events(string clip, params (double Time, string Function)[] events)
-    {
-        int i = _clips.FindIndex(c => c.Name == clip);
-        if (i < 0) throw new InvalidOperationException($"{Name}: no clip '{clip}' to give events to");
-        _clips[i] = _clips[i] with { Events = events };
-    }
+        _clips.Add(new ClipDef(name, frameRate, loop, frames, Array.Empty<ClipEvent>()));
 
     public Canvas Pack()
     {

@@ -112,8 +112,7 @@ public static class BossSheet
             Charged(none with { HipHeight = 14, FrontThigh = 70, FrontKnee = 100, BackThigh = 45, BackKnee = 110, FrontArm = -20, FrontElbow = 60, BackArm = -30, BackElbow = 60 }, 0),
             Charged(none with { HipHeight = 14, FrontThigh = 70, FrontKnee = 100, BackThigh = 45, BackKnee = 110, FrontArm = -100, FrontElbow = 0, BackArm = -95, BackElbow = 0, Lean = -6 }, 2),
             Charged(none with { HipHeight = 14, FrontThigh = 70, FrontKnee = 100, BackThigh = 45, BackKnee = 110, FrontArm = -90, FrontElbow = 10, BackArm = -85, BackElbow = 10, Lean = -4 }, 1),
-        }, 6, false);
-        s.Events("boss_stone_spread", (1.0 / 6, "AnimSpreadAttack"));
+        }, 6, false, new[] { new SpriteSheet.ClipEvent(1.0 / 6, "AnimSpreadAttack") });
 
         // The tornado: a turn on the spot, arms out; the wind is let go at the third frame.
         s.Sequence("boss_stone_spin", new[]
@@ -122,8 +121,7 @@ public static class BossSheet
             Giant(none with { FrontArm = -60, FrontElbow = 30, BackArm = -120, BackElbow = 0, HeadTurn = -10, FrontThigh = 10, BackThigh = -10, Lean = -6 }),
             Giant(none with { FrontArm = -110, FrontElbow = 0, BackArm = -70, BackElbow = 20, HeadTurn = 10, FrontThigh = 25, FrontKnee = 20, BackThigh = -25, Lean = 10, Sag = 2 }),
             Giant(none with { FrontArm = -90, FrontElbow = 0, BackArm = -90, BackElbow = 0, FrontThigh = 20, BackThigh = -20 }),
-        }, 8, false);
-        s.Events("boss_stone_spin", (2.0 / 8, "AnimTornatoAttack"));
+        }, 8, false, new[] { new SpriteSheet.ClipEvent(2.0 / 8, "AnimTornatoAttack") });
 
         // The boomerang: a stone blade drawn back and flung; it leaves the hand at the second frame and the
         // arm stays out until the blade comes home.
@@ -132,8 +130,7 @@ public static class BossSheet
         {
             WithBlade(Giant(none with { FrontArm = -120, FrontElbow = 60, BackArm = 20, Lean = -10, FrontThigh = 12, BackThigh = -16 }), blade, 20, 18),
             Giant(none with { FrontArm = 80, FrontElbow = 0, BackArm = -30, Lean = 16, FrontThigh = 28, FrontKnee = 20, BackThigh = -20 }),
-        }, 6, false);
-        s.Events("boss_stone_hurl", (1.0 / 6, "AnimBoomerang"));
+        }, 6, false, new[] { new SpriteSheet.ClipEvent(1.0 / 6, "AnimBoomerang") });
         s.Sequence("boss_stone_catch", new[]
         {
             Giant(none with { FrontArm = 70, FrontElbow = 20, BackArm = -20, Lean = 10, FrontThigh = 24, BackThigh = -18 }),

@@ -50,12 +50,16 @@ public class CheckTargetHelper : Component
         return LookAhead(dir, distance) != null;
     }
 
-    /// <summary>numberLineCheck + 1 lines from the check point to points spread over <see cref="width"/> at the fan's far end; the last line that hits wins.</summary>
+    /// <summary>
+    /// numberLineCheck + 1 lines from the check point to points spread over <see cref="width"/> at the fan's far
+    /// end; the last line that hits wins. The fan points along the world's right or left as <paramref name="dir"/>
+    /// says: an enemy turned around by its rotation turns its check point too, so its own right is not ahead.
+    /// </summary>
     private SceneObject? LookAhead(int dir, float distance)
     {
         var origin = checkPoint!.Position;
         var up = checkPoint.Up;
-        var end = origin + (dir == 1 ? checkPoint.Right : -checkPoint.Right) * distance;
+        var end = origin + (dir == 1 ? Vector3.UnitX : -Vector3.UnitX) * distance;
         limitUp = end + up * width * 0.5f;
         if (numberLineCheck < 0) return null;
         SceneObject? seen = null;

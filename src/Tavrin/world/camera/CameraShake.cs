@@ -27,7 +27,9 @@ public class CameraShake : Component
         _shaking = true;
         _elapsed = 0;
         _duration = duration;
-        _magnitude = magnitude;
+        // Turned off in the settings the shake still runs, still, so that it draws the same random numbers
+        // and a replay plays the same whatever the setting.
+        _magnitude = Runtime.UserSettings.ScreenShake ? magnitude : 0f;
         Shake();
     }
 
