@@ -149,3 +149,32 @@ public class Boss1Tests
         Assert.False(boss.isFacingRight());
     }
 }
+
+public class SuperEnemyTests
+{
+    [Fact]
+    public void As_a_super_enemy_it_shows_a_floating_bar_and_dies_without_ending_the_level()
+    {
+        using var world = new GameWorld();
+        var arena = new BossArena(world).Play();
+        var boss = arena.StoneBoss(6);
+        boss.bossType = BOSS_1.BOSSTYPE.SUPER_ENEMY;
+        boss.deadBehavior = BOSS_1.DEAD_BEHAIVIOR.None;
+        boss.health = 200;
+        boss.deadFX = BossArena.Marker("Rubble");
+        arena.Wake(boss);
+        Assert.NotNull(boss.healthBar);
+        Assert.Equal(0f, arena.Bar.canvasG!.Alpha); // the big bar is not this one's
+
+        boss.TakeDamage(50, Vector2.Zero, arena.Player.Object, Vector3.Zero);
+        Assert.Equal(0.75f, boss.healthBar!.healthBar!.LocalScale.X, 4);
+        boss.TakeDamage(150, Vector2.Zero, arena.Player.Object, Vector3.Zero);
+        world.Seconds(2.1f);
+
+        Assert.True(boss.isDead);
+        Assert.NotNull(SceneObject.FindByName("Rubble"));
+        world.Seconds(4);
+        Assert.Equal(GameManager.GameState.Playing, arena.Game.State);
+        Assert.True(boss.Object.ActiveSelf);
+    }
+}
