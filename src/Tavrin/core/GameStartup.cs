@@ -26,6 +26,23 @@ public static class GameStartup
             settings.KeepAcrossLoads();
         }
         GlobalValue.levelPlaying = level;
-        return runtime.Scenes.LoadNow("Level " + level.ToString(CultureInfo.InvariantCulture));
+        return runtime.Scenes.LoadNow(LevelSceneName(level));
+    }
+
+    public static string LevelSceneName(int level) => "Level " + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The level a scene name stands for ("Level 3" is 3); null for any other scene.</summary>
+    public static int? LevelOf(string sceneName) =>
+        sceneName.StartsWith("Level ", StringComparison.Ordinal)
+        && int.TryParse(sceneName.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : null;
+
+    /// <summary>Why level <paramref name="level"/> cannot be played (no such scene, no map); null when it can.</summary>
+    public static string? LevelProblem(Runtime runtime, int level)
+    {
+        string scene = LevelSceneName(level);
+        if (!runtime.Scenes.IsRegistered(scene)) return $"there is no level {level}: no scene '{scene}' is registered";
+        string map = LevelManager.LevelMapPath + GlobalValue.KeyNumber(level);
+        if (!runtime.Assets.Exists(typeof(Template), map)) return $"level {level} has no map: '{map}.tmj' is missing from the content folder";
+        return null;
     }
 }

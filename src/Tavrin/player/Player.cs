@@ -47,6 +47,8 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     /// <summary>How far below the bottom of the camera view the character may fall before the life ends.</summary>
     private const float FallOutOfViewMargin = 2f;
+    /// <summary>How far under the level's lower bound a body falls before it is no longer moved.</summary>
+    private const float OutOfLevelDepth = 100f;
     private const float InputDeadZone = 0.3f;
     private const float FlipThreshold = 0.2f;
     private const float DefaultTimeToJumpApex = 0.4f;
@@ -130,6 +132,12 @@ public partial class Player : Component, ICanTakeDamage, IListener
         var level = GameManager.Instance;
         if (!level.IsAlive() || level.State != GameManager.GameState.Playing) velocity.X = 0;
         if (follow.IsAlive() && controller.raycastOrigins.bottomLeft.Y < follow._min.Y && level.IsAlive()) level.GameOver(false);
+        // Far below the level the body is out of play: it rests there rather than falling for ever.
+        if (follow.IsAlive() && Transform.Position.Y < follow._min.Y - OutOfLevelDepth)
+        {
+            velocity = Vector3.Zero;
+            return;
+        }
 
         controller.Move(velocity * Time.Delta, input, false);
 
