@@ -10,12 +10,12 @@ namespace Tavrin.Tests;
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(int seed = 1, bool loadContent = true)
+    public GameWorld(int seed = 1, bool loadContent = true, string? contentRoot = null)
     {
         ResetGameStatics();
         Log.ResetCounters();
         Log.AddSink(LogSink);
-        Runtime = new Runtime(AssetDatabase.FindContentRoot(), seed).MakeCurrent();
+        Runtime = new Runtime(contentRoot ?? AssetDatabase.FindContentRoot(), seed).MakeCurrent();
         Runtime.Store = KeyValueStore.InMemory();
         Runtime.Input.Source = Input;
         GameStartup.Install();
