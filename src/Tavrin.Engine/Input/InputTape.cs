@@ -185,7 +185,7 @@ public sealed class InputTape
         {
             if (sb.Length >= LongestWordShown) { sb.Append('…'); break; }
             if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD')
-                sb.Append("\\x").Append(((int)c).ToString(c > 0xFF ? "x4" : "x2", CultureInfo.InvariantCulture));
+                sb.Append(c > 0xFF ? "\\u" : "\\x").Append(((int)c).ToString(c > 0xFF ? "x4" : "x2", CultureInfo.InvariantCulture));
             else sb.Append(c);
         }
         return sb.ToString();
