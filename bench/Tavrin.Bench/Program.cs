@@ -8,7 +8,8 @@ foreach (var name in names)
     switch (name)
     {
         case "physics": PhysicsBench.Run(); break;
-        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: physics"); failures++; break;
+        case "store": StoreBench.Run(); break;
+        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: physics, store"); failures++; break;
     }
 }
 return failures == 0 ? 0 : 1;

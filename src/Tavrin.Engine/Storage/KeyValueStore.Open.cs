@@ -13,6 +13,7 @@ public sealed partial class KeyValueStore
     private const string Table = "store_values";
     /// <summary>Unreadable rows named one by one at open; the rest are counted.</summary>
     private const int BadRowsNamed = 5;
+    private const int JournalSizeLimit = 1 << 20;
 
     private SqliteConnection? _connection;
     private sqlite3_stmt? _upsert;
@@ -127,6 +128,8 @@ public sealed partial class KeyValueStore
             // In WAL mode a commit is in the operating system's hands when it returns, which a killed process
             // cannot take back; only the sync against power loss is left out.
             Execute("PRAGMA synchronous = NORMAL");
+            // Once folded back, the journal starts over and is cut to this size, so it never keeps much disk.
+            Execute($"PRAGMA journal_size_limit = {JournalSizeLimit}");
             Load();
             Prepare();
             WaitUntilWritable();
@@ -275,6 +278,7 @@ public sealed partial class KeyValueStore
 
     private void CloseConnection()
     {
+        StopCheckpoints();
         _upsert?.Dispose(); _upsert = null;
         _delete?.Dispose(); _delete = null;
         _deleteAll?.Dispose(); _deleteAll = null;

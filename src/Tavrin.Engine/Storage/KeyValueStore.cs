@@ -12,7 +12,9 @@ namespace Tavrin.Engine;
 /// tick that set it has ended. The journal is WAL with synchronous NORMAL: a commit reaches the operating
 /// system before <see cref="Commit"/> returns, without a disk sync of its own, so it survives the process
 /// being killed (kill -9) at any moment afterwards; only a power loss or a crash of the operating system may
-/// take back the last commits. <see cref="Dispose"/> commits what is left.</para>
+/// take back the last commits. The journal is folded back into the file off the game's thread
+/// (KeyValueStore.Checkpoints.cs), so no commit waits for a disk sync. <see cref="Dispose"/> commits what is
+/// left.</para>
 /// <para>Failures never lose a change silently. A lock held by another process is waited for (up to
 /// <see cref="OpenWait"/> at open, <see cref="CommitWait"/> per commit). A commit that cannot be written
 /// (locked, disk full, read-only) is rolled back and reported once; every change stays pending in memory and
@@ -218,6 +220,7 @@ public sealed partial class KeyValueStore : IDisposable
         }
         _commits++;
         ForgetPending();
+        if (_checkpointer == null) StartCheckpoints();
         if (_failing)
         {
             _failing = false;

@@ -148,6 +148,41 @@ public class KeyValueStoreFailureTests : IDisposable
     }
 
     [Fact]
+    public void The_journal_is_folded_into_the_file_off_the_commits_and_nothing_is_lost_meanwhile()
+    {
+        var s = Open();
+        s.CheckpointEvery = TimeSpan.FromMilliseconds(50);
+        for (int i = 0; i < 1500; i++)
+        {
+            s.SetInt("shots", i);
+            s.SetString("key" + (i % 50), new string('x', 100));
+            Assert.True(s.Commit());
+        }
+        // The database file alone (no journal beside it) holds the last commit once the checkpointer has run.
+        string copy = Path.Combine(_folder, "copy.db");
+        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(10);
+        int seen;
+        do
+        {
+            Thread.Sleep(100);
+            File.Copy(StorePath, copy, true);
+            using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = copy, Pooling = false }.ToString());
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT coalesce((SELECT value FROM store_values WHERE key = 'shots'), -1)";
+            seen = Convert.ToInt32(cmd.ExecuteScalar());
+        } while (seen != 1499 && DateTime.UtcNow < deadline);
+        Assert.Equal(1499, seen);
+        // The next commit starts the folded journal over, cut down to a megabyte.
+        s.SetInt("shots", 1500);
+        Assert.True(s.Commit());
+        Assert.True(new FileInfo(StorePath + "-wal").Length <= 1 << 20, $"the journal keeps {new FileInfo(StorePath + "-wal").Length} bytes");
+        s.Dispose();
+        Assert.Equal(1500, Open().GetInt("shots"));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
     public void Deletes_and_sets_of_one_tick_reach_the_file_in_the_order_they_were_made()
     {
         var s = Open();
