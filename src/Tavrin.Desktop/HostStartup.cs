@@ -77,7 +77,7 @@ public static class HostStartup
         if (scene != null)
         {
             start = new StartPoint(null, scene);
-            return runtime.Scenes.IsRegistered(scene) ? null : $"Unknown scene '{scene}'{from}: it is not in {SceneRegistryReader.DefaultPath}.";
+            return runtime.Scenes.IsRegistered(scene) ? null : $"Unknown scene '{LogText.Printable(scene, 80)}'{from}: it is not in {SceneRegistryReader.DefaultPath}.";
         }
         start = new StartPoint(null, runtime.Scenes.NameOf(0));
         if (tape != null && start.Scene != null)

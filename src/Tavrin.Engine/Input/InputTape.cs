@@ -26,7 +26,6 @@ public sealed class InputTape
     /// <summary>Larger files are not read at all: a day of recorded play is far smaller.</summary>
     public const long MaxFileBytes = 16L * 1024 * 1024;
     public const int BadLinesNamed = 5;
-    private const int LongestWordShown = 40;
 
     /// <summary>One line of a tape: what is held from <see cref="From"/> to <see cref="To"/>, both included.</summary>
     public sealed class Span
@@ -155,7 +154,7 @@ public sealed class InputTape
                 w += 2;
                 continue;
             }
-            if (!TryParseKey(word, out var key)) return $"'{Shown(word)}' is not a key name";
+            if (!TryParseKey(word, out var key)) return $"'{LogText.Printable(word)}' is not a key name";
             if (!keys.Contains(key)) keys.Add(key);
         }
         span.Keys = keys.ToArray();
@@ -170,25 +169,11 @@ public sealed class InputTape
         string first = dash < 0 ? word : word[..dash], last = dash < 0 ? word : word[(dash + 1)..];
         if (!long.TryParse(first, NumberStyles.None, CultureInfo.InvariantCulture, out long a)
             || !long.TryParse(last, NumberStyles.None, CultureInfo.InvariantCulture, out long b) || b < a)
-            return $"'{Shown(word)}' is not a tick or a range of ticks (like 12 or 0-59)";
+            return $"'{LogText.Printable(word)}' is not a tick or a range of ticks (like 12 or 0-59)";
         if (b > MaxTick) return $"tick {b} lies past the last tick a tape can hold ({MaxTick}, a day of play)";
         from = (int)a;
         to = (int)b;
         return null;
-    }
-
-    /// <summary>A word of the file as a log line may show it: control characters escaped, long words cut.</summary>
-    private static string Shown(string word)
-    {
-        var sb = new StringBuilder(Math.Min(word.Length, LongestWordShown) + 8);
-        foreach (char c in word)
-        {
-            if (sb.Length >= LongestWordShown) { sb.Append('…'); break; }
-            if (char.IsControl(c) || char.IsSurrogate(c) || c == '\uFFFD')
-                sb.Append(c > 0xFF ? "\\u" : "\\x").Append(((int)c).ToString(c > 0xFF ? "x4" : "x2", CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        return sb.ToString();
     }
 
     private static bool TryParseFloat(string s, out float value) =>

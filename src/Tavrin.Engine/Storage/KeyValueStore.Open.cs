@@ -200,7 +200,7 @@ public sealed partial class KeyValueStore
                 continue;
             }
             if (++bad <= BadRowsNamed)
-                Log.Error($"Progress store: '{FilePath}': the row {(reader.IsDBNull(0) ? "without a key" : "'" + Printable(key) + "'")} is skipped ({problem}); the other values are kept.");
+                Log.Error($"Progress store: '{FilePath}': the row {(reader.IsDBNull(0) ? "without a key" : "'" + LogText.Printable(key, 60) + "'")} is skipped ({problem}); the other values are kept.");
         }
         if (bad > BadRowsNamed)
             Log.Error($"Progress store: '{FilePath}': {bad - BadRowsNamed} more unreadable rows are skipped ({bad} in all).");
@@ -241,20 +241,6 @@ public sealed partial class KeyValueStore
         }
         entry = e;
         return null;
-    }
-
-    /// <summary>A key as it can be shown in a log line: control characters escaped, long keys cut.</summary>
-    private static string Printable(string text)
-    {
-        const int Longest = 60;
-        var sb = new StringBuilder(Math.Min(text.Length, Longest) + 8);
-        foreach (char c in text)
-        {
-            if (sb.Length >= Longest) { sb.Append('…'); break; }
-            if (char.IsControl(c)) sb.Append("\\x").Append(((int)c).ToString("x2", System.Globalization.CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        return sb.ToString();
     }
 
     private void Prepare()
