@@ -1,15 +1,14 @@
 using Tavrin.Bench;
 
-// Benchmarks by name: `dotnet run -c Release --project bench/Tavrin.Bench -- physics`.
-var names = args.Length > 0 ? args : new[] { "physics" };
-int failures = 0;
-foreach (var name in names)
+// A benchmark mode and its options: `dotnet run -c Release --project bench/Tavrin.Bench -- MODE [options]`.
+string mode = args.Length > 0 ? args[0] : "physics";
+var options = args.Length > 1 ? args[1..] : Array.Empty<string>();
+switch (mode)
 {
-    switch (name)
-    {
-        case "physics": PhysicsBench.Run(); break;
-        case "store": StoreBench.Run(); break;
-        default: Console.Error.WriteLine($"Unknown benchmark '{name}'. Known: physics, store"); failures++; break;
-    }
+    case "physics": PhysicsBench.Run(); return 0;
+    case "busy": return BusyLevelBench.Run(options);
+    case "store": StoreBench.Run(); return 0;
+    default:
+        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy, store");
+        return 2;
 }
-return failures == 0 ? 0 : 1;

@@ -39,7 +39,7 @@ internal static class StoreBench
     private static Result Measure(string? file)
     {
         var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed: 1).MakeCurrent();
-        GameStartup.Install();
+        GameStartup.Install(runtime);
         ContentSetup.Install(runtime);
         using var store = file == null ? KeyValueStore.InMemory() : KeyValueStore.Open(file);
         runtime.Store = store;

@@ -34,7 +34,8 @@ public sealed class GameSession : IDisposable
         set { if (value) _stop.Request(); }
     }
 
-    public bool Done => StopRequested || (_frameLimit is int n && Ticks >= n);
+    /// <summary>Stopped from outside, the game asked to quit (its exit button), or the frame limit reached.</summary>
+    public bool Done => StopRequested || Runtime.QuitRequested || (_frameLimit is int n && Ticks >= n);
 
     public void Tick()
     {
@@ -46,7 +47,8 @@ public sealed class GameSession : IDisposable
             Log.ErrorOnce("tick:" + e.GetType().FullName + e.Message, $"Tick {Ticks} failed: {e}");
         }
         Perf.AfterTick();
-        _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read());
+        if (Ticks == 0) Log.Info($"First tick of '{Runtime.Scenes.ActiveName}' done {StartupClock.SinceLaunchMs():F0} ms after launch.");
+        _trace?.Write(Ticks, Runtime.Clock.GameTime, Runtime.Scenes.ActiveName, RunProbe.Read(Runtime));
         Ticks++;
     }
 
@@ -70,7 +72,7 @@ public sealed class GameSession : IDisposable
         _trace?.Dispose();
         // Before the report, so that changes the store could not keep are counted among its errors.
         Runtime.Store?.Dispose();
-        var snapshot = RunProbe.Read();
+        var snapshot = RunProbe.Read(Runtime);
         snapshot.Paused = Runtime.Clock.Scale <= 0f;
         return ExitReport.Build(Runtime.Scenes.ActiveName, Ticks, snapshot, Log.Errors, Log.Warnings, Perf);
     }

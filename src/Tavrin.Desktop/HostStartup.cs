@@ -10,7 +10,8 @@ public static class HostStartup
 {
     public static Runtime CreateRuntime(int seed, int screenWidth, int screenHeight)
     {
-        var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed).MakeCurrent();
+        // The run writes to the process's log, which already holds what the host reported before it began.
+        var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed, Log.Shared).MakeCurrent();
         runtime.Screen.Width = screenWidth;
         runtime.Screen.Height = screenHeight;
         InstallContent(runtime);
@@ -20,7 +21,7 @@ public static class HostStartup
     /// <summary>Registers the asset loaders, settings and scenes of the content folder, and the game's components.</summary>
     public static void InstallContent(Runtime runtime)
     {
-        GameStartup.Install();
+        GameStartup.Install(runtime);
         ComponentTypes.Register(typeof(HostStartup).Assembly);
         ContentSetup.Install(runtime);
     }
@@ -28,6 +29,9 @@ public static class HostStartup
     /// <summary>Opens the stored progress ("progress.db" in the data folder) and hands it to the runtime.</summary>
     public static void OpenStore(Runtime runtime, string dataFolder) =>
         runtime.Store = KeyValueStore.Open(DataFolder.StoreFile(dataFolder));
+
+    /// <summary>The player's settings ("settings.json" in the data folder, beside the store).</summary>
+    public static UserSettings OpenSettings(string dataFolder) => UserSettings.Open(UserSettings.FileIn(dataFolder));
 
     /// <summary>Gives the engine's audio the device it plays through.</summary>
     public static void AttachAudio(Runtime runtime, IAudioDevice device, bool mute)
@@ -51,7 +55,7 @@ public static class HostStartup
     public readonly record struct StartPoint(int? Level, string? Scene)
     {
         /// <summary>The scene the run begins in, as a tape names it; null when there is none to show.</summary>
-        public string? SceneName => Level is int n ? GameStartup.LevelSceneName(n) : Scene;
+        public string? SceneName => Level is int n ? GameStartup.LevelScene(n) : Scene;
     }
 
     /// <summary>
@@ -87,6 +91,14 @@ public static class HostStartup
 
     /// <summary>Loads the chosen start; false (after logging why) when there is nothing to show.</summary>
     public static bool LoadFirstScene(Runtime runtime, StartPoint start)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loaded = LoadFirst(runtime, start);
+        Log.Info($"First scene loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms.");
+        return loaded;
+    }
+
+    private static bool LoadFirst(Runtime runtime, StartPoint start)
     {
         if (start.Level is int n) return StartLevel(runtime, n);
         if (start.Scene != null) return LoadScene(runtime, start.Scene);

@@ -63,9 +63,12 @@ public static class Program
         RaylibAudioDevice? audio = null;
         try
         {
+            // Read before the window opens: it opens full screen when the player left it so.
+            var userSettings = HostStartup.OpenSettings(dataFolder);
+            runtime.UserSettings = userSettings;
             if (!options.Headless)
             {
-                WindowHost.Open(options.Fullscreen);
+                WindowHost.Open(options.Fullscreen || (userSettings.Fullscreen && !options.Windowed));
                 window = new WindowHost();
                 runtime.Screen.Width = window.ScreenWidth;
                 runtime.Screen.Height = window.ScreenHeight;
@@ -98,6 +101,7 @@ public static class Program
         finally
         {
             runtime.Store?.Dispose();
+            runtime.UserSettings.Flush();
             audio?.Dispose();
             window?.Dispose();
         }

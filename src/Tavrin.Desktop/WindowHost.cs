@@ -44,6 +44,7 @@ public sealed class WindowHost : IDisposable
         _renderer = new RaylibRenderer(runtime.Settings.ReferenceWidth, runtime.Settings.ReferenceHeight, runtime.Settings.PixelsPerUnit);
         SetFps(runtime.Clock.TargetFrameRate);
 
+        bool fullscreenSetting = runtime.UserSettings.Fullscreen;
         var clock = Stopwatch.StartNew();
         double last = 0, bank = 0, drawSeconds = 0;
         long presented = 0;
@@ -51,7 +52,7 @@ public sealed class WindowHost : IDisposable
         while (true)
         {
             if (Raylib.WindowShouldClose()) session.StopRequested = true;
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            FollowFullscreen(runtime.UserSettings, ref fullscreenSetting);
             UpdateScreen(runtime);
 
             double now = clock.Elapsed.TotalSeconds;
@@ -81,8 +82,7 @@ public sealed class WindowHost : IDisposable
             if (first)
             {
                 first = false;
-                double sinceLaunch = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-                Log.Info($"First frame presented {sinceLaunch:F0} ms after launch.");
+                Log.Info($"First frame presented {StartupClock.SinceLaunchMs():F0} ms after launch.");
             }
             if (lastFrame) break;
         }
@@ -93,11 +93,31 @@ public sealed class WindowHost : IDisposable
 
     public delegate void AudioUpdate();
 
+    /// <summary>
+    /// F11 toggles full screen and keeps the choice in the settings; a change of the setting (the settings
+    /// screen) toggles the window. Only changes count, so --windowed and --fullscreen hold for the run.
+    /// </summary>
+    private static void FollowFullscreen(UserSettings settings, ref bool lastSetting)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+            settings.Fullscreen = IsFullscreen();
+            lastSetting = settings.Fullscreen;
+            return;
+        }
+        if (settings.Fullscreen == lastSetting) return;
+        lastSetting = settings.Fullscreen;
+        if (IsFullscreen() != lastSetting) Raylib.ToggleBorderlessWindowed();
+    }
+
+    private static bool IsFullscreen() => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+
     private static void UpdateScreen(Runtime runtime)
     {
         runtime.Screen.Width = Raylib.GetScreenWidth();
         runtime.Screen.Height = Raylib.GetScreenHeight();
-        runtime.Screen.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+        runtime.Screen.Fullscreen = IsFullscreen();
     }
 
     private void SetFps(int fps)

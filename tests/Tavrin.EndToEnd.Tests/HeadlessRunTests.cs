@@ -90,7 +90,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, result.Report.GetProperty("errors").GetInt32());
         Assert.Contains("line 7: 'Nonsense' is not a key name", result.StdErr);
         Assert.Equal(
-            "seed 42\nscene MainMenu\n0-59 Right\n60-90 Space\n61-90 J\n100-130 pointer 300 400\n140-150 Left LeftShift\n",
+            "seed 42\nscene FlashScene\n0-59 Right\n60-90 Space\n61-90 J\n100-130 pointer 300 400\n140-150 Left LeftShift\n",
             File.ReadAllText(recorded));
     }
 

@@ -102,7 +102,7 @@ public sealed class HostPiecesTests
     public void The_exit_report_is_one_json_line_with_nulls_for_what_the_game_has_not_said()
     {
         var perf = new PerfMeter();
-        for (int i = 0; i < PerfMeter.WarmUpTicks + 10; i++) { perf.BeforeTick(); perf.AfterTick(); }
+        for (int i = 0; i < PerfMeter.FirstTimeTicks + 10; i++) { perf.BeforeTick(); perf.AfterTick(); }
         var s = new RunSnapshot { HasPlayer = true, PlayerPosition = new Vector2(1.5f, 2.25f), PlayerHealth = 3, PlayerDead = true, Coins = 7, Paused = true };
 
         string json = ExitReport.Build("Level 2", 130, s, 1, 2, perf);
@@ -111,7 +111,33 @@ public sealed class HostPiecesTests
         Assert.StartsWith(
             "{\"scene\":\"Level 2\",\"frames\":130,\"state\":null,\"paused\":true,\"player\":{\"x\":1.5,\"y\":2.25,\"health\":3,\"dead\":true}," +
             "\"coins\":7,\"levelHighest\":null,\"errors\":1,\"warnings\":2,\"perf\":{\"msPerTick\":", json);
-        Assert.Contains("\"bytesPerTick\":0}}", json);
+        Assert.Contains("\"measuredTicks\":10,\"bytesPerTick\":0}}", json);
         Assert.Contains("\"player\":null", ExitReport.Build("", 0, RunSnapshot.Empty, 0, 0, new PerfMeter()));
+    }
+
+    [Theory]
+    // ticks, slow ticks at the start, seconds per slow tick, expected warm-up
+    [InlineData(1000, 500, 0.001, 500)]   // a short run that never reached the time limit: its first half is warm-up
+    [InlineData(4000, 200, 0.006, 167)]   // the time limit ends the warm-up: the first tick begun a second after the first
+    [InlineData(150, 60, 0.001, 120)]     // never fewer than the first-time ticks
+    public void Tick_time_is_the_median_and_95th_percentile_after_the_warm_up(int ticks, int slow, double slowSeconds, int warmUp)
+    {
+        var perf = new PerfMeter();
+        double t = 0;
+        for (int i = 0; i < ticks; i++)
+        {
+            bool isSlow = i < slow;
+            // The steady ticks take 0.1 ms, every tenth 0.3 ms.
+            double ms = isSlow ? slowSeconds * 1000 : i % 10 == 0 ? 0.3 : 0.1;
+            perf.Record(ms, i < PerfMeter.FirstTimeTicks ? 1000 : i % 2, t);
+            t += ms / 1000;
+        }
+
+        Assert.Equal(warmUp, perf.WarmUpTicks);
+        Assert.Equal(ticks - warmUp, perf.MeasuredTicks);
+        Assert.Equal(0.1, perf.MsPerTick!.Value, 6);
+        Assert.Equal(0.3, perf.P95MsPerTick!.Value, 6);
+        // Allocation counts every tick after the first-time ones, warm-up or not.
+        Assert.Equal(0.5, perf.BytesPerTick!.Value, 2);
     }
 }

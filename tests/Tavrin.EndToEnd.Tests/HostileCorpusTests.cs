@@ -46,7 +46,7 @@ public sealed class HostileCorpusTests : IDisposable
     {
         var cases = Cases();
         var problems = new System.Collections.Concurrent.ConcurrentBag<string>();
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) };
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 4, 2, 4) };
         int n = 0;
         await Parallel.ForEachAsync(cases, options, (c, _) =>
         {

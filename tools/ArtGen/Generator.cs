@@ -12,11 +12,15 @@ public static class Generator
     {
         PlayerSheet.Build("player", PlayerSheet.Hero, Notes),
         PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
+        Player3Sheet.Build(Notes),
         EnemySheet.Build(),
         WeaponSheet.Build(),
         PickupSheet.Build(),
         PropSheet.Build(),
         UiSheet.Build(),
+        MenuSheet.Build(),
         BackgroundSheet.Build(),
+        Sheets.Worlds.CanyonBackgroundSheet.Build(),
+        Sheets.Worlds.FrostBackgroundSheet.Build(),
     };
 }

@@ -21,6 +21,8 @@ foreach (var sheet in sheets)
 SpriteReadme.Write(writer, sheets, Generator.Notes);
 Tavrin.ArtGen.Sheets.FontSheet.Write(writer);
 Tavrin.ArtGen.Sheets.TileSheet.Write(writer);
+Tavrin.ArtGen.Sheets.Worlds.CanyonTileSheet.Write(writer);
+Tavrin.ArtGen.Sheets.Worlds.FrostTileSheet.Write(writer);
 Tavrin.ArtGen.Sheets.BackgroundSheet.WriteLayers(writer);
 
 foreach (var s in sheets) writer.PruneStale($"anim/{s.Name}", "*.clip.json");
@@ -29,9 +31,11 @@ if (sheetDir is not null)
 {
     ContactSheet.Write(sheets, sheetDir);
     ScenePreview.Write(sheetDir, content);
+    Tavrin.ArtGen.Sheets.Worlds.WorldPreview.Write(sheetDir);
 }
 
 var problems = Verifier.Check(content, writer.Written);
+problems.AddRange(WorldCheck.Check(content));
 foreach (var p in problems) Console.Error.WriteLine("ArtGen: " + p);
 long bytes = writer.Written.Sum(f => new FileInfo(Path.Combine(content, f)).Length);
 Console.WriteLine($"ArtGen: wrote {writer.Written.Count} files, {bytes / 1024} KiB, {problems.Count} problems.");

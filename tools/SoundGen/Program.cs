@@ -55,6 +55,7 @@ namespace Tavrin.SoundGen
         static readonly (string Name, double Min, double Max)[] RequiredMusic =
         [
             ("menu", 20, 40), ("level", 20, 40), ("level2", 20, 40), ("boss", 20, 40), ("finish", 8, 12),
+            ("canyon", 20, 40), ("frost", 20, 40),
         ];
 
         public static int Run(string root, TextWriter log)

@@ -73,6 +73,7 @@ public sealed class AnimatorControllerLoader : IAssetLoader
         assetPath = ContentJson.FilePath(assets, fullPath);
         var data = ContentJson.Read<ControllerFile>(fullPath, assetPath);
         if (data == null) return null;
+        if (!string.IsNullOrEmpty(data.Base)) return Override(assets, assetPath, data);
 
         var parameters = new List<AnimatorParameter>();
         var names = new HashSet<string>(StringComparer.Ordinal);
@@ -149,6 +150,43 @@ public sealed class AnimatorControllerLoader : IAssetLoader
         return new AnimatorController(assetPath, parameters, states, defaultState, transitions);
     }
 
+    /// <summary>
+    /// A controller that is another one with other clips: the base's parameters, states, default state and
+    /// transitions, each state playing the clip given for it in "clips" (or the base's own).
+    /// </summary>
+    private static AnimatorController? Override(AssetDatabase assets, string assetPath, ControllerFile data)
+    {
+        string basePath = AnimationPaths.Resolve(assets, typeof(AnimatorController), assetPath, data.Base!);
+        var baseController = assets.Exists(typeof(AnimatorController), basePath) ? assets.Load<AnimatorController>(basePath) : null;
+        if (baseController == null)
+        {
+            Log.Error($"{assetPath}: 'base' names controller '{data.Base}', which does not exist or cannot be read.");
+            return null;
+        }
+        if (data.States != null || data.Parameters != null || data.Transitions != null || data.DefaultState != null)
+            Log.Error($"{assetPath}: a controller with a 'base' takes only 'clips'; its other fields are ignored.");
+        var clips = data.Clips ?? new Dictionary<string, string>();
+        foreach (var name in clips.Keys)
+            if (baseController.StateIndex(name) < 0) Log.Error($"{assetPath}: 'clips' names state '{name}', which '{basePath}' does not have; skipped.");
+
+        var states = new List<AnimatorState>(baseController.States.Count);
+        foreach (var state in baseController.States)
+        {
+            if (!clips.TryGetValue(state.Name, out var clipPath) || string.IsNullOrEmpty(clipPath)) { states.Add(state); continue; }
+            clipPath = AnimationPaths.Resolve(assets, typeof(AnimationClip), assetPath, clipPath);
+            if (assets.Exists(typeof(AnimationClip), clipPath))
+                states.Add(state with { ClipPath = clipPath, Clip = assets.Load<AnimationClip>(clipPath) });
+            else
+            {
+                Log.Error($"{assetPath}: state '{state.Name}' plays clip '{clipPath}', which does not exist; it keeps the base's clip.");
+                states.Add(state);
+            }
+        }
+        var transitions = new List<AnimatorTransition>(baseController.AnyStateTransitions);
+        foreach (var from in baseController.TransitionsFrom) transitions.AddRange(from);
+        return new AnimatorController(assetPath, baseController.Parameters, states, baseController.DefaultState, transitions);
+    }
+
     private static bool Fits(AnimatorConditionMode mode, AnimatorParameterType type) => mode switch
     {
         AnimatorConditionMode.If or AnimatorConditionMode.IfNot => type is AnimatorParameterType.Bool or AnimatorParameterType.Trigger,
@@ -168,6 +206,8 @@ public sealed class AnimatorControllerLoader : IAssetLoader
 
     private sealed class ControllerFile
     {
+        public string? Base { get; set; }
+        public Dictionary<string, string>? Clips { get; set; }
         public List<ParameterEntry>? Parameters { get; set; }
         public List<StateEntry>? States { get; set; }
         public string? DefaultState { get; set; }

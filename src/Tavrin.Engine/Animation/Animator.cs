@@ -76,6 +76,35 @@ public sealed class Animator : Component
     public bool IsInState(string stateName) => CurrentState?.Name == stateName;
 
     // ---- parameters -----------------------------------------------------------------------------
+    // By name, or by the id of a name (ParameterId), which code that sets parameters every frame resolves
+    // once: a lookup by id indexes an array instead of hashing the name.
+
+    /// <summary>The id of a parameter name, the same for every controller and every run of the process.</summary>
+    public static int ParameterId(string name) => AnimatorParameterIds.Of(name);
+
+    public void SetFloat(int id, float value)
+    {
+        int i = Find(id, AnimatorParameterType.Float);
+        if (i >= 0 && float.IsFinite(value)) _values[i] = value;
+    }
+
+    public void SetInteger(int id, int value)
+    {
+        int i = Find(id, AnimatorParameterType.Int);
+        if (i >= 0) _values[i] = value;
+    }
+
+    public void SetBool(int id, bool value)
+    {
+        int i = Find(id, AnimatorParameterType.Bool);
+        if (i >= 0) _values[i] = value ? 1f : 0f;
+    }
+
+    public void SetTrigger(int id)
+    {
+        int i = Find(id, AnimatorParameterType.Trigger);
+        if (i >= 0) _values[i] = 1f;
+    }
 
     public void SetFloat(string name, float value)
     {
@@ -353,6 +382,14 @@ public sealed class Animator : Component
     private readonly record struct EventTarget(Component Component, Action Action);
 
     // ---- lookups --------------------------------------------------------------------------------
+
+    private int Find(int id, AnimatorParameterType type)
+    {
+        var c = _controller;
+        int i = c?.ParameterIndex(id) ?? -1;
+        if (i >= 0 && c!.Parameters[i].Type == type) return i;
+        return Find(AnimatorParameterIds.NameOf(id), type);
+    }
 
     private int Find(string name, AnimatorParameterType type)
     {

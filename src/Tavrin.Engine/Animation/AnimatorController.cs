@@ -21,12 +21,26 @@ public sealed class AnimatorController
 {
     private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> _stateIndex = new(StringComparer.Ordinal);
+    /// <summary>Parameter index by name id; ids above the array's end belong to no parameter of this controller.</summary>
+    private readonly int[] _indexById;
+
+    private static int[] IndexById(IReadOnlyList<AnimatorParameter> parameters)
+    {
+        int max = -1;
+        var ids = new int[parameters.Count];
+        for (int i = 0; i < parameters.Count; i++) max = Math.Max(max, ids[i] = AnimatorParameterIds.Of(parameters[i].Name));
+        var byId = new int[max + 1];
+        Array.Fill(byId, -1);
+        for (int i = parameters.Count - 1; i >= 0; i--) byId[ids[i]] = i;   // the first of a repeated name wins, as by name
+        return byId;
+    }
 
     public AnimatorController(string path, IReadOnlyList<AnimatorParameter> parameters, IReadOnlyList<AnimatorState> states,
         int defaultState, IReadOnlyList<AnimatorTransition> transitions)
     {
         Path = path; Parameters = parameters; States = states; DefaultState = defaultState;
         for (int i = 0; i < parameters.Count; i++) _parameterIndex.TryAdd(parameters[i].Name, i);
+        _indexById = IndexById(parameters);
         for (int i = 0; i < states.Count; i++) _stateIndex.TryAdd(states[i].Name, i);
         var any = new List<AnimatorTransition>();
         var byState = new List<AnimatorTransition>[states.Count];
@@ -59,6 +73,9 @@ public sealed class AnimatorController
     internal bool ReportOnce(string key) => _reported.Add(key);
 
     public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out int i) ? i : -1;
+
+    /// <summary>The index of the parameter whose name has <paramref name="id"/> (see <see cref="Animator.ParameterId"/>); -1 when none.</summary>
+    public int ParameterIndex(int id) => (uint)id < (uint)_indexById.Length ? _indexById[id] : -1;
     public int StateIndex(string name) => _stateIndex.TryGetValue(name, out int i) ? i : -1;
 
     /// <summary>The first clip named <paramref name="clipName"/> (its file name without the ending); null when none.</summary>

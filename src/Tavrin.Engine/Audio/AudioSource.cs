@@ -13,12 +13,25 @@ public sealed class AudioSource : Component
     private int _voice;
     private IAudioDevice? _voiceDevice;
     private bool _paused;
+    private AudioChannel _channel;
 
     public AudioClip? Clip { get; set; }
     /// <summary>Read when the voice starts: change it before <see cref="Play"/>.</summary>
     public bool Loop { get; set; }
     /// <summary>Starts <see cref="Clip"/> whenever the component becomes enabled.</summary>
     public bool PlayOnEnable { get; set; }
+
+    /// <summary>Whose volume setting scales this source: effects (the default) or music.</summary>
+    public AudioChannel Channel
+    {
+        get => _channel;
+        set
+        {
+            if (_channel == value) return;
+            _channel = value;
+            ApplyVolume();
+        }
+    }
 
     public float Volume
     {
@@ -108,7 +121,8 @@ public sealed class AudioSource : Component
     private float EffectiveVolume(float scale)
     {
         if (Silent || !float.IsFinite(scale)) return 0f;
-        return Math.Clamp(_volume * scale, 0f, 1f);
+        float channel = System?.VolumeOf(_channel) ?? 1f;
+        return Math.Clamp(_volume * scale * channel, 0f, 1f);
     }
 
     private void StopVoice()

@@ -21,6 +21,7 @@ public sealed class AssetDatabase
     private readonly Dictionary<(string, Type), object?> _cache = new();
     private readonly List<IAssetLoader> _loaders = new();
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Type> _standIns = new(StringComparer.Ordinal);
 
     public AssetDatabase(string root)
     {
@@ -31,6 +32,25 @@ public sealed class AssetDatabase
     public string Root { get; }
 
     public void AddLoader(IAssetLoader loader) => _loaders.Add(loader);
+
+    /// <summary>
+    /// Makes this database's content read the component name <paramref name="componentName"/> as
+    /// <paramref name="type"/>, before any type of that name: a host or a test stands a type in for another
+    /// without touching any other runtime's content.
+    /// </summary>
+    public void StandIn(string componentName, Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
+        _standIns[componentName] = type;
+    }
+
+    /// <summary>The component type content files mean by <paramref name="name"/>: a stand-in, else <see cref="ComponentTypes.Find(string, out string?)"/>.</summary>
+    public Type? FindComponentType(string name, out string? problem)
+    {
+        problem = null;
+        return _standIns.TryGetValue(name, out var standIn) ? standIn : ComponentTypes.Find(name, out problem);
+    }
 
     /// <summary>Puts an asset made in code under a path, as if loaded from there.</summary>
     public void Put<T>(string path, T asset) where T : class => _cache[(Normalize(path), typeof(T))] = asset;
@@ -75,7 +95,12 @@ public sealed class AssetDatabase
         return false;
     }
 
-    public bool Exists(Type type, string path) => Resolve(type, Normalize(path)).File != null;
+    /// <summary>Whether an asset of this type is at the path: a file a loader reads, or one put there in code.</summary>
+    public bool Exists(Type type, string path)
+    {
+        string key = Normalize(path);
+        return (_cache.TryGetValue((key, type), out var cached) && cached != null) || Resolve(type, key).File != null;
+    }
 
     /// <summary>Every asset path of this type under a folder, sorted.</summary>
     public List<string> List(Type type, string folder = "")

@@ -6,8 +6,7 @@ namespace Tavrin.Engine;
 /// Finds component types by the short names content files use ("SpriteRenderer", "GameManager").
 /// Looks in the engine and in every loaded assembly that references it; the host may also register
 /// assemblies it loads later. A full name ("Tavrin.GameManager") always works and settles a clash of
-/// short names. Names registered explicitly win over what the scan finds, which lets a host or a test
-/// stand a type in for another.
+/// short names. A runtime's content can stand one type in for another (<see cref="AssetDatabase.StandIn"/>).
 /// </summary>
 public static class ComponentTypes
 {
@@ -15,7 +14,6 @@ public static class ComponentTypes
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly Dictionary<string, List<Type>> ByShortName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Type> Explicit = new(StringComparer.Ordinal);
     private static int _domainAssemblyCount = -1;
 
     /// <summary>Adds the component types of an assembly (the game's, loaded by the host).</summary>
@@ -24,26 +22,12 @@ public static class ComponentTypes
         lock (Gate) Add(assembly);
     }
 
-    /// <summary>Resolves <paramref name="name"/> to <paramref name="type"/> before any scanned type.</summary>
-    public static void Register(string name, Type type)
-    {
-        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
-            throw new ArgumentException($"{type.Name} is not a concrete component type.", nameof(type));
-        lock (Gate) Explicit[name] = type;
-    }
-
-    public static void Unregister(string name)
-    {
-        lock (Gate) Explicit.Remove(name);
-    }
-
     /// <summary>The component type called <paramref name="name"/>; null with the reason when it is unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
     {
         lock (Gate)
         {
             problem = null;
-            if (Explicit.TryGetValue(name, out var chosen)) return chosen;
             var found = Lookup(name);
             if (found == null && ScanDomain()) found = Lookup(name);
             if (found == null)

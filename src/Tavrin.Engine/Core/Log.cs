@@ -9,50 +9,97 @@ public interface ILogSink
 }
 
 /// <summary>
-/// The run's log. Counts errors and warnings for the exit report; sinks are added by the host
-/// (console, file) or by tests (capture).
+/// One log: its sinks, its counts of errors and warnings (for the exit report) and the keys of problems
+/// already reported once. Each runtime has its own, so two runtimes (two tests) never mix their lines;
+/// the host hands its runtime <see cref="Log.Shared"/>, where it also writes before the runtime exists.
+/// Thread-safe: the ad client may report from another thread.
 /// </summary>
-public static class Log
+public sealed class LogBook
 {
-    private static readonly List<ILogSink> Sinks = new();
-    private static readonly HashSet<string> OnceKeys = new();
+    private readonly List<ILogSink> _sinks = new();
+    private readonly HashSet<string> _onceKeys = new();
 
-    public static int Errors { get; private set; }
-    public static int Warnings { get; private set; }
+    public int Errors { get; private set; }
+    public int Warnings { get; private set; }
 
-    public static void AddSink(ILogSink sink) { lock (Sinks) Sinks.Add(sink); }
-    public static void RemoveSink(ILogSink sink) { lock (Sinks) Sinks.Remove(sink); }
+    public void AddSink(ILogSink sink) { lock (_sinks) _sinks.Add(sink); }
+    public void RemoveSink(ILogSink sink) { lock (_sinks) _sinks.Remove(sink); }
 
-    /// <summary>Forgets counters and once-keys; sinks stay. A new run (or test) starts here.</summary>
-    public static void ResetCounters()
+    /// <summary>Forgets counters and once-keys; sinks stay.</summary>
+    public void ResetCounters()
     {
-        lock (Sinks) { Errors = 0; Warnings = 0; OnceKeys.Clear(); }
+        lock (_sinks) { Errors = 0; Warnings = 0; _onceKeys.Clear(); }
     }
 
-    public static void Info(string message) => Write(LogLevel.Info, message);
-    public static void Warning(string message) => Write(LogLevel.Warning, message);
-    public static void Error(string message) => Write(LogLevel.Error, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
 
-    /// <summary>Logs a problem only the first time its key is seen, so a fault met every tick is reported once.</summary>
-    public static void ErrorOnce(string key, string message)
+    /// <summary>Writes a problem only the first time its key is seen, so a fault met every tick is reported once.</summary>
+    public void WriteOnce(LogLevel level, string key, string message)
     {
-        lock (Sinks) { if (!OnceKeys.Add(key)) return; }
-        Error(message);
+        lock (_sinks) { if (!_onceKeys.Add(key)) return; }
+        Write(level, message);
     }
 
-    public static void WarningOnce(string key, string message)
+    public void Write(LogLevel level, string message)
     {
-        lock (Sinks) { if (!OnceKeys.Add(key)) return; }
-        Warning(message);
-    }
-
-    public static void Write(LogLevel level, string message)
-    {
-        lock (Sinks)
+        lock (_sinks)
         {
             if (level == LogLevel.Error) Errors++;
             else if (level == LogLevel.Warning) Warnings++;
-            for (int i = 0; i < Sinks.Count; i++) Sinks[i].Write(level, message);
+            for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+        }
+    }
+}
+
+/// <summary>
+/// The log for code that holds no runtime: the log of this thread's current runtime (set when a runtime
+/// is made current or ticks), else the one put in place with <see cref="Use"/>, else <see cref="Shared"/>.
+/// </summary>
+public static class Log
+{
+    [ThreadStatic] private static LogBook? _current;
+
+    /// <summary>The process's log for what happens outside any runtime; the host gives it to its runtime.</summary>
+    public static LogBook Shared { get; } = new();
+
+    public static LogBook Current => _current ?? Shared;
+
+    /// <summary>Makes <paramref name="book"/> this thread's log until the returned scope is disposed.</summary>
+    public static IDisposable Use(LogBook book)
+    {
+        var scope = new Scope(_current);
+        _current = book;
+        return scope;
+    }
+
+    internal static void Attach(LogBook book) => _current = book;
+
+    public static int Errors => Current.Errors;
+    public static int Warnings => Current.Warnings;
+
+    public static void AddSink(ILogSink sink) => Current.AddSink(sink);
+    public static void RemoveSink(ILogSink sink) => Current.RemoveSink(sink);
+    public static void ResetCounters() => Current.ResetCounters();
+
+    public static void Info(string message) => Current.Write(LogLevel.Info, message);
+    public static void Warning(string message) => Current.Write(LogLevel.Warning, message);
+    public static void Error(string message) => Current.Write(LogLevel.Error, message);
+    public static void ErrorOnce(string key, string message) => Current.WriteOnce(LogLevel.Error, key, message);
+    public static void WarningOnce(string key, string message) => Current.WriteOnce(LogLevel.Warning, key, message);
+    public static void Write(LogLevel level, string message) => Current.Write(level, message);
+
+    private sealed class Scope : IDisposable
+    {
+        private readonly LogBook? _previous;
+        private bool _done;
+        public Scope(LogBook? previous) { _previous = previous; }
+        public void Dispose()
+        {
+            if (_done) return;
+            _done = true;
+            _current = _previous;
         }
     }
 }

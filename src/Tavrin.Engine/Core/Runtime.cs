@@ -2,15 +2,18 @@ namespace Tavrin.Engine;
 
 /// <summary>
 /// One running engine: the clock, the objects, the scenes and the services, advanced one fixed tick at a
-/// time by <see cref="Tick"/>. Game code reaches it through <see cref="Current"/> (set by
-/// <see cref="MakeCurrent"/>); there is one current runtime per process at a time.
+/// time by <see cref="Tick"/>. Everything a run keeps lives here — single instances, run state, the log —
+/// so two runtimes can run side by side on two threads. Components reach their runtime through their own
+/// object; static helpers reach <see cref="Current"/>, the runtime that last ticked (or was made current)
+/// on the calling thread.
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? _current;
+    [ThreadStatic] private static Runtime? _current;
 
-    public Runtime(string? contentRoot = null, int seed = 0)
+    public Runtime(string? contentRoot = null, int seed = 0, LogBook? log = null)
     {
+        Log = log ?? new LogBook();
         Clock = new Clock();
         Random = new RandomSource(seed);
         Settings = new ProjectSettings();
@@ -28,10 +31,30 @@ public sealed class Runtime
         Audio = new AudioSystem();
         Assets.AddLoader(new AudioClipLoader());
         Ads = new LocalAdClient(this);
+        _userSettings = UserSettings.InMemory();
+        _userSettings.Changed += ApplyUserSettings;
     }
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running.");
+    private UserSettings _userSettings;
+
+    private void ApplyUserSettings()
+    {
+        Audio.MusicVolume = _userSettings.MusicVolume;
+        Audio.EffectsVolume = _userSettings.EffectsVolume;
+    }
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine runtime is running on this thread.");
+    public static Runtime? CurrentOrNull => _current;
     public static bool HasCurrent => _current != null;
+
+    /// <summary>This run's log: its lines and its counts of errors and warnings.</summary>
+    public LogBook Log { get; }
+    /// <summary>The managers reached through a static <c>Instance</c>, forgotten when their objects go.</summary>
+    public InstanceRegistry Instances { get; } = new();
+    /// <summary>The run's in-memory globals, one value per type, fresh for every runtime.</summary>
+    public RunStates State { get; } = new();
+    /// <summary>What the host's trace and exit report read of the game; set by the game at start-up.</summary>
+    public IRunProbe? Probe { get; set; }
 
     public Clock Clock { get; }
     public RandomSource Random { get; }
@@ -53,9 +76,32 @@ public sealed class Runtime
     /// <summary>The stored progress; set by the host (or a test) before the game reads it.</summary>
     public KeyValueStore? Store { get; set; }
 
+    /// <summary>
+    /// The player's settings (volumes, full screen, screen shake, key bindings); in memory until the host
+    /// opens the settings file. The audio's channel volumes follow them.
+    /// </summary>
+    public UserSettings UserSettings
+    {
+        get => _userSettings;
+        set
+        {
+            _userSettings.Changed -= ApplyUserSettings;
+            _userSettings = value ?? UserSettings.InMemory();
+            _userSettings.Changed += ApplyUserSettings;
+            ApplyUserSettings();
+        }
+    }
+
+    /// <summary>Set by <see cref="RequestQuit"/>: the game asked to end; the host ends the run after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Makes this the calling thread's current runtime (and its log the thread's log).</summary>
     public Runtime MakeCurrent()
     {
         _current = this;
+        Engine.Log.Attach(Log);
         return this;
     }
 
@@ -66,7 +112,7 @@ public sealed class Runtime
     /// </summary>
     public void Tick()
     {
-        _current = this;
+        MakeCurrent();
         Clock.Advance();
         Input.BeginTick(Clock.FrameCount);
         if (Input.Source != null)
@@ -76,6 +122,7 @@ public sealed class Runtime
         }
         if (Ads is LocalAdClient { IsShowing: true } localAds && Input.IsPressed(Key.Escape)) localAds.CloseRequested();
         Ui.ProcessPointer();
+        Ui.ProcessNavigation(Input);
         Objects.RunFirstFrames();
         if (Clock.Scale > 0f)
         {
@@ -90,13 +137,14 @@ public sealed class Runtime
         Objects.RunAfterFrame();
         Objects.RunDestroys();
         Scenes.EndOfTick();
+        _userSettings.EndOfTick();
         Store?.Commit();
     }
 
     /// <summary>Fills <paramref name="list"/> with what the current frame shows: world, interface, overlays.</summary>
     public void BuildDrawList(DrawList list)
     {
-        _current = this;
+        MakeCurrent();
         list.Clear();
         Rendering.Build(list);
         Ui.Build(list);

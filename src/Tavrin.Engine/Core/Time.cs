@@ -40,7 +40,12 @@ public sealed class Clock
         }
     }
 
+    /// <summary>Seconds of one tick regardless of the time scale.</summary>
+    public float FixedDelta => Time.FixedDelta;
+    /// <summary>Game seconds that this tick advances: FixedDelta × Scale.</summary>
     public float Delta => Time.FixedDelta * _scale;
+    /// <summary>Game seconds since the run began (stalls while paused).</summary>
+    public float Now => (float)GameTime;
     public double GameTime { get; private set; }
     public double RealTime { get; private set; }
     public int FrameCount { get; private set; }

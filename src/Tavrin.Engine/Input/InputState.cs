@@ -3,6 +3,16 @@ using System.Numerics;
 namespace Tavrin.Engine;
 
 /// <summary>
+/// The keys that make the "Horizontal" and "Vertical" axes: a main key and a second one for each
+/// direction (<see cref="Key.None"/> for no second key).
+/// </summary>
+public readonly record struct AxisKeys(Key Left, Key Right, Key Up, Key Down, Key AltLeft, Key AltRight, Key AltUp, Key AltDown)
+{
+    /// <summary>The arrows, and WASD beside them.</summary>
+    public static AxisKeys Default => new(Key.Left, Key.Right, Key.Up, Key.Down, Key.A, Key.D, Key.W, Key.S);
+}
+
+/// <summary>
 /// The input of the running tick and of the one before it, so that "went down this tick" and "went up this
 /// tick" are plain comparisons. <see cref="BeginTick"/> polls <see cref="Source"/> first thing in every tick;
 /// without a source nothing is held. Everything here is read-only for game code and allocation-free.
@@ -18,6 +28,7 @@ public sealed class InputState
     private float _horizontal;
     private float _vertical;
     private bool _sourceFailed;
+    private AxisKeys _axisKeys = AxisKeys.Default;
 
     /// <summary>Where the input of each tick comes from: the devices, a tape, a test script; null = nothing held.</summary>
     public IInputSource? Source { get; set; }
@@ -27,6 +38,13 @@ public sealed class InputState
     /// from 0 to 1 takes 1/rate s; reversing direction jumps through 0 at once). Infinity makes it raw.
     /// </summary>
     public float AxisRampPerSecond { get; set; } = 6f;
+
+    /// <summary>Which keys move the axes (the player's bindings); the stick always does.</summary>
+    public AxisKeys AxisKeys
+    {
+        get => _axisKeys;
+        set => _axisKeys = value;
+    }
 
     /// <summary>The raw state of this tick, for the host's recorder and for diagnostics.</summary>
     public InputFrame Current => _current;
@@ -96,17 +114,21 @@ public sealed class InputState
 
     private float RawHorizontal()
     {
-        var h = _current.Held;
-        float keys = (h[(int)Key.Right] || h[(int)Key.D] ? 1f : 0f) - (h[(int)Key.Left] || h[(int)Key.A] ? 1f : 0f);
+        var k = _axisKeys;
+        float keys = (IsHeld(k.Right) || IsHeld(k.AltRight) ? 1f : 0f) - (IsHeld(k.Left) || IsHeld(k.AltLeft) ? 1f : 0f);
         return keys != 0f ? keys : Stick(_current.StickX);
     }
 
     private float RawVertical()
     {
-        var h = _current.Held;
-        float keys = (h[(int)Key.Up] || h[(int)Key.W] ? 1f : 0f) - (h[(int)Key.Down] || h[(int)Key.S] ? 1f : 0f);
+        var k = _axisKeys;
+        float keys = (IsHeld(k.Up) || IsHeld(k.AltUp) ? 1f : 0f) - (IsHeld(k.Down) || IsHeld(k.AltDown) ? 1f : 0f);
         return keys != 0f ? keys : Stick(_current.StickY);
     }
+
+    /// <summary>The stick's raw position this tick, past nothing: for menus that read it as a direction.</summary>
+    public float StickX => _current.StickX;
+    public float StickY => _current.StickY;
 
     private static float Stick(float value) => MathF.Abs(value) < StickDeadZone ? 0f : Math.Clamp(value, -1f, 1f);
 

@@ -4,8 +4,8 @@ namespace Tavrin.Engine;
 
 /// <summary>
 /// What a run report needs to know about the game without the engine knowing the game: the level's state
-/// and the player. The game registers one in <see cref="RunProbe.Current"/>; the host reads it after every
-/// tick for its trace and once at exit.
+/// and the player. The game sets one as its runtime's <see cref="Runtime.Probe"/>; the host reads it after
+/// every tick for its trace and once at exit.
 /// </summary>
 public interface IRunProbe
 {
@@ -21,6 +21,8 @@ public struct RunSnapshot
     /// <summary>The game's time stands still (time scale 0); filled by the host from the clock, not by the probe.</summary>
     public bool Paused;
     public bool HasPlayer;
+    /// <summary>Which character the player is (its object's name).</summary>
+    public string? PlayerCharacter;
     public Vector2 PlayerPosition;
     public Vector2 PlayerVelocity;
     public float PlayerHealth;
@@ -32,26 +34,21 @@ public struct RunSnapshot
     public static RunSnapshot Empty => default;
 }
 
-/// <summary>The registration point the game fills (once, at start-up, or when its level controller appears).</summary>
+/// <summary>Reads a runtime's probe for the host.</summary>
 public static class RunProbe
 {
-    public static IRunProbe? Current { get; set; }
-
-    /// <summary>A snapshot from the registered probe; a probe that throws reads as empty and is reported once.</summary>
-    public static RunSnapshot Read()
+    /// <summary>A snapshot from the runtime's probe; a probe that throws reads as empty and is reported once.</summary>
+    public static RunSnapshot Read(Runtime runtime)
     {
         var snapshot = RunSnapshot.Empty;
-        var probe = Current;
+        var probe = runtime.Probe;
         if (probe == null) return snapshot;
         try { probe.Read(ref snapshot); }
         catch (Exception e)
         {
             snapshot = RunSnapshot.Empty;
-            if (!_failed) Log.Error($"Run probe {probe.GetType().Name} failed: {e.Message}");
-            _failed = true;
+            runtime.Log.WriteOnce(LogLevel.Error, "runprobe", $"Run probe {probe.GetType().Name} failed: {e.Message}");
         }
         return snapshot;
     }
-
-    private static bool _failed;
 }

@@ -30,11 +30,23 @@ public abstract class Component
     /// <summary>OnEnabled ran and OnDisabled has not since.</summary>
     internal bool Live;
     internal bool DestroyRequested;
+    /// <summary>Held by the runtime's <see cref="InstanceRegistry"/>, which forgets it on destruction.</summary>
+    internal bool Registered;
     internal int Order;
     private Dictionary<string, Action?>? _namedActions;
 
     public SceneObject Object { get; internal set; } = null!;
     public Transform Transform => Object.Transform;
+
+    /// <summary>The runtime this component's object lives in (the thread's current one before it joins one).</summary>
+    public Runtime Runtime => Object.Runtime ?? Engine.Runtime.Current;
+
+    // The services of the component's own runtime, under the names of the static helpers that code outside
+    // components uses, so a component always works with the runtime it belongs to.
+    protected Clock Time => Runtime.Clock;
+    protected InputState Input => Runtime.Input;
+    protected SceneManager Scenes => Runtime.Scenes;
+    protected PhysicsWorld Physics => Runtime.Physics;
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The object's name, tag and layer, for convenience.</summary>

@@ -258,6 +258,7 @@ public sealed class ObjectRegistry
         if (c.IsDestroyed) return;
         _runtime.Routines.StopAll(c);
         _runtime.TimedCalls.CancelAll(c);
+        _runtime.Instances.Forget(c);
         if (c.Created) Call(c, Moment.Destroyed);
         c.IsDestroyed = true;
     }

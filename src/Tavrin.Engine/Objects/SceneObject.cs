@@ -8,12 +8,16 @@ namespace Tavrin.Engine;
 /// </summary>
 public sealed class SceneObject
 {
-    internal readonly List<Component> ComponentList = new();
+    internal readonly List<Component> ComponentList;
     private bool _activeSelf = true;
 
-    public SceneObject(string name = "Object")
+    public SceneObject(string name = "Object") : this(name, 0) { }
+
+    /// <summary>An object that will get <paramref name="componentCapacity"/> components (a template copy knows how many).</summary>
+    internal SceneObject(string name, int componentCapacity)
     {
         Name = name;
+        ComponentList = new List<Component>(componentCapacity);
         Transform = new Transform(this);
     }
 
@@ -21,7 +25,20 @@ public sealed class SceneObject
     public int Id { get; internal set; }
     public string Name { get; set; }
     public string Tag { get; set; } = "Untagged";
-    public int Layer { get; set; }
+    private int _layer;
+
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            // Queries find colliders by layer: theirs has just changed.
+            for (int i = 0; i < ComponentList.Count; i++)
+                if (ComponentList[i] is Collider c) c.FixturesMoved();
+        }
+    }
     public Transform Transform { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyRequested;

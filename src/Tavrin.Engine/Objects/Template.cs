@@ -21,12 +21,62 @@ public sealed class Template
     public string SourcePath { get; init; } = "";
     public List<ObjectData> Roots { get; }
     public ObjectData Root => Roots[0];
+    internal TemplateBuilder.Scratch BuildScratch { get; } = new();
+
+    /// <summary>
+    /// The value the template's root gives <paramref name="field"/> of its first component of type
+    /// <typeparamref name="T"/>, when it sets one (a value read without creating a copy: a shop card's figures).
+    /// References come back as they are stored, not resolved.
+    /// </summary>
+    public bool TryGetRootField<T>(string field, out object? value) where T : Component
+    {
+        value = null;
+        if (Roots.Count == 0) return false;
+        foreach (var component in Root.Components)
+        {
+            if (!typeof(T).IsAssignableFrom(component.Type)) continue;
+            bool found = false;
+            foreach (var f in component.Fields)
+                if (f.Member.Name == field) { value = f.Value; found = true; }
+            return found;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A number naming this template that is the same in every run, on every machine: a hash of its content
+    /// path without the file ending ("templates/Player" however it was asked for), or of its name for a
+    /// template made in code. A choice stored as this number finds the same template after a restart.
+    /// </summary>
+    public int Identity => _identity ??= StableHash(IdentityText());
+
+    private int? _identity;
+
+    private string IdentityText()
+    {
+        if (string.IsNullOrEmpty(SourcePath)) return Name;
+        string path = SourcePath.Replace('\\', '/');
+        int slash = path.LastIndexOf('/');
+        int dot = path.IndexOf('.', slash + 1);
+        return dot > 0 ? path[..dot] : path;
+    }
+
+    /// <summary>32-bit FNV-1a over the text's UTF-16 units, kept positive.</summary>
+    private static int StableHash(string text)
+    {
+        uint h = 2166136261;
+        foreach (char c in text)
+        {
+            h ^= c;
+            h *= 16777619;
+        }
+        return (int)(h & 0x7FFFFFFF);
+    }
 
     /// <summary>Creates a copy of the first root at a world position and rotation, optionally under a parent.</summary>
     public SceneObject Create(Vector3 position, Quaternion rotation, Transform? parent = null, bool worldPositionStays = true)
     {
-        var built = TemplateBuilder.Build(this, FirstRoot());
-        var root = built[0];
+        var root = TemplateBuilder.BuildFirst(this, FirstRoot());
         if (parent != null) root.Transform.SetParent(parent, false);
         if (parent != null && !worldPositionStays)
         {
@@ -56,8 +106,7 @@ public sealed class Template
     /// <summary>Creates a copy where the template itself places it (under a parent: in the parent's space).</summary>
     public SceneObject Create(Transform? parent = null)
     {
-        var built = TemplateBuilder.Build(this, FirstRoot());
-        var root = built[0];
+        var root = TemplateBuilder.BuildFirst(this, FirstRoot());
         if (parent != null) root.Transform.SetParent(parent, false);
         Runtime.Current.Objects.Add(root, activate: true);
         return root;
@@ -102,7 +151,12 @@ public sealed class ObjectData
 /// <summary>A component type with the values of the fields it overrides.</summary>
 public sealed class ComponentData
 {
-    public ComponentData(Type type) { Type = type; }
+    public ComponentData(Type type)
+    {
+        Type = type;
+        // What the engine learns of a type by reflection is learnt with the template, not at the first copy in play.
+        if (typeof(Component).IsAssignableFrom(type)) ComponentTypeInfo.For(type);
+    }
 
     public Type Type { get; }
     public bool Enabled { get; set; } = true;
@@ -189,54 +243,112 @@ public sealed class FieldSetter
     public object? Get(object target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
 }
 
-/// <summary>Turns template data into scene objects that are not yet in the runtime.</summary>
+/// <summary>
+/// Turns template data into scene objects that are not yet in the runtime. During play a copy costs the
+/// objects and what they hold, nothing more: the walk's lists are kept on the template and reused, values
+/// are set through each member's setter made once, and arrays are copied without boxing their elements.
+/// </summary>
 internal static class TemplateBuilder
 {
+    /// <summary>Working lists of one build; a template keeps one set and lends it to one build at a time.</summary>
+    internal sealed class Scratch
+    {
+        public readonly List<SceneObject> All = new();
+        public readonly List<(Component Component, ComponentData Data)> Pending = new();
+        /// <summary>Where <see cref="BuildFirst"/> takes its root from.</summary>
+        public readonly List<SceneObject> Roots = new(1);
+        public Template? Template;
+        public bool InUse;
+        /// <summary>What nested values call back into, bound once.</summary>
+        public readonly Func<object?, Type, object?> MaterializeInto;
+
+        public Scratch() => MaterializeInto = (v, t) => Materialize(v, t, this);
+    }
+
+    /// <summary>Builds the one root of a copy.</summary>
+    public static SceneObject BuildFirst(Template template, List<ObjectData> roots)
+    {
+        var scratch = template.BuildScratch;
+        var into = scratch.InUse ? new List<SceneObject>(1) : scratch.Roots;
+        Build(template, roots, into);
+        var root = into[0];
+        into.Clear();
+        return root;
+    }
+
     public static List<SceneObject> Build(Template template, List<ObjectData> roots)
     {
-        var all = new List<SceneObject>();
-        var pending = new List<(Component Component, ComponentData Data)>();
         var result = new List<SceneObject>(roots.Count);
-        foreach (var root in roots) result.Add(BuildObject(root, null, all, pending));
-        foreach (var (component, data) in pending)
-        {
-            foreach (var field in data.Fields)
-            {
-                try
-                {
-                    field.Member.Set(component, Materialize(field.Value, field.Member.MemberType, all, template));
-                }
-                catch (Exception e) when (e is ArgumentException or InvalidCastException or TargetInvocationException)
-                {
-                    Log.Error($"{template}: object '{component.Object.Name}', {data.Type.Name}.{field.Member.Name}: cannot set value ({e.Message}).");
-                }
-            }
-            if (!data.Enabled) component.Enabled = false;
-        }
+        Build(template, roots, result);
         return result;
+    }
+
+    /// <summary>Builds <paramref name="roots"/> into <paramref name="result"/>.</summary>
+    public static void Build(Template template, List<ObjectData> roots, List<SceneObject> result)
+    {
+        // A setter of the template's own components may create another copy of it: that one gets lists of its own.
+        var scratch = template.BuildScratch;
+        if (scratch.InUse) scratch = new Scratch();
+        scratch.InUse = true;
+        scratch.Template = template;
+        var all = scratch.All;
+        var pending = scratch.Pending;
+        try
+        {
+            for (int i = 0; i < roots.Count; i++) result.Add(BuildObject(roots[i], null, all, pending));
+            for (int p = 0; p < pending.Count; p++)
+            {
+                var (component, data) = pending[p];
+                var fields = data.Fields;
+                for (int f = 0; f < fields.Count; f++)
+                {
+                    var field = fields[f];
+                    try
+                    {
+                        field.Member.Set(component, Materialize(field.Value, field.Member.MemberType, scratch));
+                    }
+                    catch (Exception e) when (e is ArgumentException or InvalidCastException or TargetInvocationException)
+                    {
+                        Log.Error($"{template}: object '{component.Object.Name}', {data.Type.Name}.{field.Member.Name}: cannot set value ({e.Message}).");
+                    }
+                }
+                if (!data.Enabled) component.Enabled = false;
+            }
+        }
+        finally
+        {
+            all.Clear();
+            pending.Clear();
+            scratch.Template = null;
+            scratch.InUse = false;
+        }
     }
 
     private static SceneObject BuildObject(ObjectData data, Transform? parent, List<SceneObject> all, List<(Component, ComponentData)> pending)
     {
-        var obj = new SceneObject(data.Name) { Tag = data.Tag, Layer = data.Layer };
+        var obj = new SceneObject(data.Name, data.Components.Count) { Tag = data.Tag, Layer = data.Layer };
         all.Add(obj);
         if (!data.Active) obj.SetActive(false);
         if (parent != null) obj.Transform.SetParent(parent, false);
         obj.Transform.LocalPosition = data.LocalPosition;
         obj.Transform.LocalRotation = data.LocalRotation;
         obj.Transform.LocalScale = data.LocalScale;
-        foreach (var c in data.Components)
+        var components = data.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            var component = obj.AddComponentDeferred(c.Type);
-            pending.Add((component, c));
+            var component = obj.AddComponentDeferred(components[i].Type);
+            pending.Add((component, components[i]));
         }
-        foreach (var child in data.Children) BuildObject(child, obj.Transform, all, pending);
+        var children = data.Children;
+        for (int i = 0; i < children.Count; i++) BuildObject(children[i], obj.Transform, all, pending);
         return obj;
     }
 
     /// <summary>Resolves references to objects of this copy and gives each copy its own arrays and lists.</summary>
-    private static object? Materialize(object? value, Type targetType, List<SceneObject> all, Template template)
+    private static object? Materialize(object? value, Type targetType, Scratch scratch)
     {
+        var all = scratch.All;
+        var template = scratch.Template!;
         switch (value)
         {
             case ObjectRef r:
@@ -252,14 +364,9 @@ internal static class TemplateBuilder
                 if (component == null) Log.Error($"{template}: object '{target.Name}' has no {targetType.Name}.");
                 return component;
             case ITemplateValue templateValue:
-                return templateValue.Instantiate(targetType, (v, t) => Materialize(v, t, all, template));
+                return templateValue.Instantiate(targetType, scratch.MaterializeInto);
             case Array array:
-            {
-                var elementType = targetType.IsArray ? targetType.GetElementType()! : array.GetType().GetElementType()!;
-                var copy = Array.CreateInstance(elementType, array.Length);
-                for (int i = 0; i < array.Length; i++) copy.SetValue(Materialize(array.GetValue(i), elementType, all, template), i);
-                return copy;
-            }
+                return CopyArray(array, targetType, scratch);
             case IList list when value.GetType().IsGenericType:
             {
                 // The field's list type wins: data may hold a list of references for a list of components.
@@ -267,11 +374,32 @@ internal static class TemplateBuilder
                     ? targetType : value.GetType();
                 var elementType = listType.GetGenericArguments()[0];
                 var copy = (IList)Activator.CreateInstance(listType)!;
-                foreach (var item in list) copy.Add(Materialize(item, elementType, all, template));
+                foreach (var item in list) copy.Add(Materialize(item, elementType, scratch));
                 return copy;
             }
             default:
                 return value;
         }
+    }
+
+    private static Array CopyArray(Array array, Type targetType, Scratch scratch)
+    {
+        var elementType = targetType.IsArray ? targetType.GetElementType()! : array.GetType().GetElementType()!;
+        var sourceElement = array.GetType().GetElementType()!;
+        // Numbers, vectors, texts, assets: nothing in them to resolve, so the copy is a plain copy.
+        if (sourceElement == elementType && (elementType.IsValueType || !MayHoldParts(array)))
+            return (Array)array.Clone();
+        var copy = Array.CreateInstance(elementType, array.Length);
+        for (int i = 0; i < array.Length; i++) copy.SetValue(Materialize(array.GetValue(i), elementType, scratch), i);
+        return copy;
+    }
+
+    /// <summary>Whether an array of references holds something a copy must resolve (a reference, a nested list or object).</summary>
+    private static bool MayHoldParts(Array array)
+    {
+        if (array is not object?[] items) return false;
+        for (int i = 0; i < items.Length; i++)
+            if (items[i] is ObjectRef or ITemplateValue or Array or IList) return true;
+        return false;
     }
 }

@@ -57,6 +57,13 @@ public abstract class Collider : Component
     internal int QueryStamp;
     /// <summary>In the world's collider list.</summary>
     internal bool Listed;
+    /// <summary>Where the queries' index holds this collider.</summary>
+    internal readonly IndexEntry Index = new();
+    /// <summary>How often the fixtures were built or torn down: the index's proxies belong to one build.</summary>
+    internal int BuildCount;
+
+    /// <summary>The fixtures moved, switched, changed filter or were rebuilt: the index takes a new look before the next query.</summary>
+    internal void FixturesMoved() => World?.MarkIndexDirty(this);
 
     /// <summary>Overlaps are reported as trigger contacts; nothing collides with it.</summary>
     public bool IsTrigger
@@ -67,6 +74,7 @@ public abstract class Collider : Component
             if (_isTrigger == value) return;
             _isTrigger = value;
             for (int i = 0; i < Fixtures.Count; i++) ApplyTrigger(Fixtures[i]);
+            FixturesMoved();
         }
     }
 
@@ -212,6 +220,7 @@ public abstract class Collider : Component
                     SyncedPose = pose;
                     OwnBody!.Enabled = true;
                     OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
+                    FixturesMoved();
                     return;
                 }
                 if (rb != null && rb == AttachedRigidBody && _placement != Placement.OwnBody)
@@ -224,6 +233,7 @@ public abstract class Collider : Component
                         _placement = Placement.OnRigidBody;
                         rb.FixturesChanged();
                     }
+                    FixturesMoved();
                     return;
                 }
             }
@@ -236,6 +246,7 @@ public abstract class Collider : Component
     {
         if (_placement == Placement.OwnBody) OwnBody!.Enabled = false;
         else if (_placement == Placement.OnRigidBody && AttachedRigidBody?.Body is { } body) Hold(body);
+        FixturesMoved();
     }
 
     /// <summary>Takes the fixtures off the rigid body's <paramref name="body"/> (which is leaving the world, or staying without this collider) and keeps them.</summary>
@@ -245,6 +256,7 @@ public abstract class Collider : Component
         for (int i = 0; i < Fixtures.Count; i++) body.Remove(Fixtures[i]);
         _placement = Placement.Held;
         AttachedRigidBody?.FixturesChanged();
+        FixturesMoved();
     }
 
     /// <summary>Puts this collider's fixtures on its rigid body, or on a fixed body of its own.</summary>
@@ -265,6 +277,7 @@ public abstract class Collider : Component
         {
             body = aether.CreateBody(pose.Position.ToAether(), pose.Angle, nkast.Aether.Physics2D.Dynamics.BodyType.Static);
             body.Tag = this;
+            World?.ApplyContinuous(body);
             OwnBody = body;
         }
         AttachedRigidBody = rb;
@@ -294,10 +307,15 @@ public abstract class Collider : Component
         _shapeStale = false;
         _builtScale = pose.Scale;
         rb?.FixturesChanged();
+        BuildCount++;
+        FixturesMoved();
     }
 
     internal void Teardown(World aether)
     {
+        // Out of the index at once: its proxies point at fixtures that are about to go.
+        World?.ForgetInIndex(this);
+        BuildCount++;
         if (OwnBody != null)
         {
             aether.Remove(OwnBody);
@@ -315,15 +333,23 @@ public abstract class Collider : Component
         _placement = Placement.None;
     }
 
-    /// <summary>Moves the own fixed body to the transform; rebuilds when the scale changed the shape.</summary>
-    internal void SyncFromTransform(World aether)
+    /// <summary>
+    /// Moves the own fixed body to the transform; rebuilds when the scale changed the shape. True when the
+    /// body moved: its new contacts are for the caller to find, once for all the colliders it moved.
+    /// </summary>
+    internal bool SyncFromTransform(World aether)
     {
-        if (OwnBody == null) return;
+        if (OwnBody == null) return false;
         var pose = Pose2.Of(Object.Transform);
-        if (pose.Scale != SyncedPose.Scale && !ShapeFits(_builtScale, pose.Scale)) { Build(aether); return; }
+        if (pose.Scale != SyncedPose.Scale && !ShapeFits(_builtScale, pose.Scale)) { Build(aether); return false; }
         bool moved = !pose.SamePlace(SyncedPose);
         SyncedPose = pose;
-        if (moved) OwnBody.SetTransform(pose.Position.ToAether(), pose.Angle);
+        if (!moved) return false;
+        var at = pose.Position.ToAether();
+        OwnBody.SetTransformIgnoreContacts(ref at, pose.Angle);
+        Index.Moves = true;
+        FixturesMoved();
+        return true;
     }
 
     protected void ReportBadShape(string problem) =>

@@ -10,12 +10,15 @@ namespace Tavrin.Engine;
 
 /// <summary>
 /// Trigger and collision contacts, begun / continuing / ended, found after every physics step and then
-/// told to both objects. Trigger contacts come from our own overlap tests of every trigger against every
-/// other collider in the world, so they happen however the colliders got there (teleports, transform
-/// moves, kinematic or fixed bodies). Collision contacts come from the solver's touching contacts of
-/// dynamic bodies. A contact whose collider left the world (disabled, destroyed) ends at the next step.
-/// Calls go out in the order the contacts were found: colliders and bodies in the order they entered the
-/// world, so a run repeats exactly.
+/// told to both objects. Trigger contacts come from our own overlap tests of triggers against the other
+/// colliders in the world, so they happen however the colliders got there (teleports, transform moves,
+/// kinematic or fixed bodies). Only what changed is tested again: a trigger that moved (or appeared,
+/// changed shape or filter) against everything it meets, any other collider that moved against the
+/// triggers it meets; a contact between two colliders that both stayed put simply continues. Collision
+/// contacts come from the solver's touching contacts of dynamic bodies. A contact whose collider left the
+/// world (disabled, destroyed) ends at the next step.
+/// Calls go out in a fixed order: trigger contacts by the two colliders' entry into the world, then
+/// collisions by body, then the ends, so a run repeats exactly.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -46,23 +49,35 @@ internal sealed class ContactTracker
     private readonly Stack<Pair> _pool = new(ExpectedContacts);
     private readonly List<Call> _calls = new(ExpectedContacts * 2);
     private readonly List<Collider> _candidates = new(ExpectedContacts);
-    private readonly QueryReportFixtureDelegate _collect;
+    private readonly QueryIndex _index;
+    private readonly DynamicTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
+    private DynamicTree<QueryIndex.ProxyData>? _walkTree;
+    private readonly BroadPhaseQueryCallback _collect;
+    // A pair that switched between solid and trigger ends before its successor (same key) begins.
+    private static readonly Comparison<Call> ByPair = (x, y) =>
+    {
+        int byKey = x.Pair.Key.CompareTo(y.Pair.Key);
+        return byKey != 0 ? byKey : (x.Phase == Phase.End ? 0 : 1) - (y.Phase == Phase.End ? 0 : 1);
+    };
     private int _stamp;
 
-    public ContactTracker()
+    public ContactTracker(QueryIndex index)
     {
+        _index = index;
         _collect = Collect;
         for (int i = 0; i < ExpectedContacts; i++) _pool.Push(new Pair());
     }
 
     public int ActiveCount => _active.Count;
 
-    /// <summary>Finds this step's contacts and tells them. <paramref name="colliders"/> and <paramref name="bodies"/> are in world order.</summary>
-    public void Update(World aether, List<Collider> colliders, List<RigidBody> bodies)
+    /// <summary>Finds this step's contacts and tells them, from the index (up to date) and the bodies in world order.</summary>
+    public void Update(List<RigidBody> bodies)
     {
         _stamp++;
         _calls.Clear();
-        FindTriggerContacts(aether, colliders);
+        FindTriggerContacts();
+        _calls.Sort(ByPair);
+        _index.BeginGeneration();
         FindCollisions(bodies);
         EndStale();
         for (int i = 0; i < _calls.Count; i++) Tell(_calls[i]);
@@ -73,33 +88,57 @@ internal sealed class ContactTracker
 
     // ---- triggers -------------------------------------------------------------------------------
 
-    private void FindTriggerContacts(World aether, List<Collider> colliders)
+    private void FindTriggerContacts()
     {
-        for (int i = 0; i < colliders.Count; i++)
+        // Contacts between colliders that both stayed as they were go on untested.
+        for (int i = 0; i < _active.Count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.IsTrigger || trigger.Fixtures.Count == 0) continue;
-            var box = trigger.Bounds;
-            var aabb = new AABB(box.Min.ToAether(), box.Max.ToAether());
-            _candidates.Clear();
-            _queryStamp++;
-            aether.QueryAABB(_collect, ref aabb);
+            var pair = _active[i];
+            if (pair.IsTrigger && !_index.ChangedThisGeneration(pair.A) && !_index.ChangedThisGeneration(pair.B))
+                Continue(pair);
+        }
+        var changed = _index.Changed;
+        for (int i = 0; i < changed.Count; i++)
+        {
+            var c = changed[i];
+            if (c.Index.Slot < 0) continue;
+            // A trigger meets every collider; a solid one only the triggers.
+            bool trigger = c.IsTrigger;
+            Collect(c, solids: trigger);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var other = _candidates[k];
-                if (other == trigger || other.Object == trigger.Object) continue;
-                long key = KeyOf(trigger, other);
+                if (other == c || other.Object == c.Object) continue;
+                long key = KeyOf(c, other);
                 if (_byKey.TryGetValue(key, out var seen) && seen.Stamp == _stamp) continue;
-                if (Overlap(trigger, other)) Touch(key, trigger, other, isTrigger: true);
+                if (Overlap(c, other)) Touch(key, c, other, isTrigger: true);
             }
         }
     }
 
     private int _queryStamp;
 
-    private bool Collect(Fixture fixture)
+    /// <summary>Colliders of the index whose boxes touch <paramref name="c"/>'s: triggers, and solid ones when asked.</summary>
+    private void Collect(Collider c, bool solids)
     {
-        if (fixture.Tag is Collider c && c.QueryStamp != -_queryStamp)
+        _candidates.Clear();
+        _queryStamp++;
+        var trees = solids ? _trees.AsSpan(0, _index.TreesFor(LayerMask.Everything, solids: true, triggers: true, _trees)) : _index.TriggerTrees;
+        if (trees.Length == 0) return;
+        var box = c.Bounds;
+        var aabb = new AABB(box.Min.ToAether(), box.Max.ToAether());
+        for (int i = 0; i < trees.Length; i++)
+        {
+            _walkTree = trees[i];
+            trees[i].Query(_collect, ref aabb);
+        }
+        _walkTree = null;
+    }
+
+    private bool Collect(int proxyId)
+    {
+        var c = _walkTree!.GetUserData(proxyId).Collider;
+        if (c.QueryStamp != -_queryStamp)
         {
             // Negative stamps keep these apart from the queries' own stamps.
             c.QueryStamp = -_queryStamp;
@@ -191,12 +230,17 @@ internal sealed class ContactTracker
         return a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
     }
 
+    private void Continue(Pair pair)
+    {
+        pair.Stamp = _stamp;
+        _calls.Add(new Call(pair, Phase.Continue));
+    }
+
     private Pair Touch(long key, Collider x, Collider y, bool isTrigger)
     {
         if (_byKey.TryGetValue(key, out var pair) && pair.IsTrigger == isTrigger)
         {
-            pair.Stamp = _stamp;
-            _calls.Add(new Call(pair, Phase.Continue));
+            Continue(pair);
             return pair;
         }
         if (pair != null)

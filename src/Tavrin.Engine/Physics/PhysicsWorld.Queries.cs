@@ -9,7 +9,9 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Tavrin.Engine;
 
-// Queries. Every one takes a layer mask and skips triggers unless QueriesHitTriggers is on. Bad input
+// Queries. Every one takes a layer mask and skips triggers unless QueriesHitTriggers is on; they walk only
+// the index's trees of the layers in the mask (see QueryIndex), so colliders of other layers cost nothing.
+// Results never depend on the trees' shape: ties go to the collider that entered the world first. Bad input
 // (NaN or infinite points, zero-length directions, negative or NaN distances, an empty mask) gives "no
 // hit" rather than an exception; an infinite distance is capped at MaxQueryDistance. "All" variants fill
 // the caller's buffer nearest first (each collider once, at its nearest hit) and return how many; when
@@ -22,9 +24,12 @@ public sealed partial class PhysicsWorld
     private const float CastTolerance = 2e-4f;
     private const float NormalProbe = 0.02f;
 
-    private readonly RayCastReportFixtureDelegate _rayClosest;
-    private readonly RayCastReportFixtureDelegate _rayAll;
-    private readonly QueryReportFixtureDelegate _collectCandidates;
+    private readonly BroadPhaseRayCastCallback _rayClosest;
+    private readonly BroadPhaseRayCastCallback _rayAll;
+    private readonly BroadPhaseQueryCallback _collectCandidates;
+    private readonly DynamicTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
+    private int _treeCount;
+    private DynamicTree<QueryIndex.ProxyData>? _walkTree;
     private readonly List<Collider> _candidates = new();
     private int _stamp;
     private LayerMask _mask;
@@ -47,7 +52,7 @@ public sealed partial class PhysicsWorld
         if (FirstContaining(origin) is { } inside) return InsideHit(inside, origin);
         if (distance <= 0f) return default;
         _best = default;
-        _aether.RayCast(_rayClosest, origin.ToAether(), (origin + _direction * distance).ToAether());
+        WalkRay(_rayClosest, origin, distance, clip: true);
         return _best;
     }
 
@@ -57,7 +62,7 @@ public sealed partial class PhysicsWorld
         if (!BeginQuery(origin, direction, ref distance, mask, needsDirection: true)) return 0;
         BeginBuffer(results);
         AddContaining(origin);
-        if (distance > 0f) _aether.RayCast(_rayAll, origin.ToAether(), (origin + _direction * distance).ToAether());
+        if (distance > 0f) WalkRay(_rayAll, origin, distance, clip: false);
         return EndBuffer();
     }
 
@@ -76,12 +81,50 @@ public sealed partial class PhysicsWorld
         return len > 0f ? RaycastAll(start, d / len, len, mask, results) : RaycastAll(start, Vector2.UnitX, 0f, mask, results);
     }
 
-    private float RayClosest(Fixture fixture, AVec point, AVec normal, float fraction)
+    /// <summary>
+    /// The ray through every tree of the query, as Aether's own world ray cast does it for its one tree: the
+    /// exact test only for colliders the filter takes, the hit point as Aether computes it, and for a closest
+    /// hit the ray cut short at the best hit so far.
+    /// </summary>
+    private void WalkRay(BroadPhaseRayCastCallback callback, Vector2 origin, float distance, bool clip)
     {
-        if (!Accepts(fixture)) return -1f;
+        var input = new RayCastInput
+        {
+            Point1 = origin.ToAether(),
+            Point2 = (origin + _direction * distance).ToAether(),
+            MaxFraction = 1f,
+        };
+        for (int i = 0; i < _treeCount; i++)
+        {
+            if (clip && _best.Collider != null) input.MaxFraction = _best.Fraction;
+            _walkTree = _trees[i];
+            _trees[i].RayCast(callback, ref input);
+        }
+        _walkTree = null;
+    }
+
+    private float TreeRayClosest(ref RayCastInput input, int proxyId) => TreeRay(ref input, proxyId, all: false);
+
+    private float TreeRayAll(ref RayCastInput input, int proxyId) => TreeRay(ref input, proxyId, all: true);
+
+    private float TreeRay(ref RayCastInput input, int proxyId, bool all)
+    {
+        var data = _walkTree!.GetUserData(proxyId);
+        if (!Accepts(data.Collider)) return -1f;
+        var fixture = data.Collider.Fixtures[data.Fixture];
+        if (!fixture.RayCast(out RayCastOutput output, ref input, data.Child)) return input.MaxFraction;
+        float fraction = output.Fraction;
+        AVec point = (1.0f - fraction) * input.Point1 + fraction * input.Point2;
+        return all ? RayAll(data.Collider, point, output.Normal, fraction) : RayClosest(data.Collider, point, output.Normal, fraction);
+    }
+
+    private float RayClosest(Collider c, AVec point, AVec normal, float fraction)
+    {
+        if (_best.Collider != null && (fraction > _best.Fraction || (fraction == _best.Fraction && c.Order > _best.Collider.Order)))
+            return _best.Fraction;
         _best = new RaycastHit
         {
-            Collider = (Collider)fixture.Tag,
+            Collider = c,
             Point = point.ToNumerics(),
             Normal = normal.ToNumerics(),
             Distance = fraction * _distance,
@@ -90,12 +133,11 @@ public sealed partial class PhysicsWorld
         return fraction;
     }
 
-    private float RayAll(Fixture fixture, AVec point, AVec normal, float fraction)
+    private float RayAll(Collider c, AVec point, AVec normal, float fraction)
     {
-        if (!Accepts(fixture)) return -1f;
         Insert(new RaycastHit
         {
-            Collider = (Collider)fixture.Tag,
+            Collider = c,
             Point = point.ToNumerics(),
             Normal = normal.ToNumerics(),
             Distance = fraction * _distance,
@@ -355,11 +397,12 @@ public sealed partial class PhysicsWorld
         _distance = distance;
         _mask = mask;
         _hitTriggers = QueriesHitTriggers;
+        _index.Update();
+        _treeCount = _index.TreesFor(mask, solids: true, triggers: _hitTriggers, _trees);
         return true;
     }
 
-    private bool Accepts(Fixture fixture) =>
-        fixture.Tag is Collider c && (_hitTriggers || !c.IsTrigger) && _mask.Contains(c.Object.Layer);
+    private bool Accepts(Collider c) => (_hitTriggers || !c.IsTrigger) && _mask.Contains(c.Object.Layer);
 
     /// <summary>Colliders passing the filter whose fixtures' boxes touch [min, max], each once.</summary>
     private void CollectAround(Vector2 min, Vector2 max)
@@ -367,12 +410,18 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         _stamp++;
         var aabb = new AABB(min.ToAether(), max.ToAether());
-        _aether.QueryAABB(_collectCandidates, ref aabb);
+        for (int i = 0; i < _treeCount; i++)
+        {
+            _walkTree = _trees[i];
+            _trees[i].Query(_collectCandidates, ref aabb);
+        }
+        _walkTree = null;
     }
 
-    private bool CollectCandidates(Fixture fixture)
+    private bool CollectCandidates(int proxyId)
     {
-        if (fixture.Tag is Collider c && c.QueryStamp != _stamp && Accepts(fixture))
+        var c = _walkTree!.GetUserData(proxyId).Collider;
+        if (c.QueryStamp != _stamp && Accepts(c))
         {
             c.QueryStamp = _stamp;
             _candidates.Add(c);

@@ -23,15 +23,24 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _colliders = new();
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Component> _waitingForUnlock = new();
-    private readonly ContactTracker _contacts = new();
+    private readonly QueryIndex _index = new();
+    private readonly ContactTracker _contacts;
     private Vector2 _gravity = new(0f, -9.81f);
+    /// <summary>
+    /// Continuous collision (Aether's time of impact) is on only in steps where a dynamic body moves farther
+    /// than this: it is what keeps a fast body from passing through thin ground, and Aether's version of it
+    /// builds garbage for every dynamic body touching fixed ground, resting ones included.
+    /// </summary>
+    internal const float ContinuousMovePerStep = 0.1f;
+    private bool _continuous = true;
 
     internal PhysicsWorld(Runtime runtime)
     {
         _runtime = runtime;
         _aether = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
-        _rayClosest = RayClosest;
-        _rayAll = RayAll;
+        _contacts = new ContactTracker(_index);
+        _rayClosest = TreeRayClosest;
+        _rayAll = TreeRayAll;
         _collectCandidates = CollectCandidates;
     }
 
@@ -53,6 +62,10 @@ public sealed partial class PhysicsWorld
     public int ContactCount => _contacts.ActiveCount;
 
     // ---- membership -----------------------------------------------------------------------------
+
+    internal void MarkIndexDirty(Collider c) => _index.MarkDirty(c);
+
+    internal void ForgetInIndex(Collider c) => _index.Forget(c);
 
     internal void Register(Collider c)
     {
@@ -166,10 +179,42 @@ public sealed partial class PhysicsWorld
 
     // ---- stepping -------------------------------------------------------------------------------
 
+    private bool AnyFastBody(float dt)
+    {
+        float limit = ContinuousMovePerStep / dt;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Body!;
+            if (body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && body.Awake && body.LinearVelocity.LengthSquared() > limit * limit)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>Aether tests a dynamic body's time of impact against the fixed and kinematic bodies that do not ignore it.</summary>
+    private void SetContinuous(bool on)
+    {
+        if (on == _continuous) return;
+        _continuous = on;
+        var list = _aether.BodyList;
+        for (int i = 0; i < list.Count; i++) ApplyContinuous(list[i]);
+    }
+
+    internal void ApplyContinuous(Body body) =>
+        body.IgnoreCCD = !_continuous && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic;
+
     /// <summary>Moves every collider without a rigid body to its transform (done before each step; call it after moving colliders by hand if a query must see the move in the same tick).</summary>
     public void SyncTransforms()
     {
-        for (int i = 0; i < _colliders.Count; i++) _colliders[i].SyncFromTransform(_aether);
+        bool moved = false;
+        for (int i = 0; i < _colliders.Count; i++) moved |= _colliders[i].SyncFromTransform(_aether);
+        // What Aether does after every single move (a pass over the broadphase's moved boxes), done once.
+        
+        if (moved)
+        {
+            var contacts = _aether.ContactManager;
+            contacts.BroadPhase.UpdatePairs(contacts.OnBroadphaseCollision);
+        }
     }
 
     internal void Step(float dt)
@@ -178,6 +223,7 @@ public sealed partial class PhysicsWorld
         ApplyWaiting();
         SyncTransforms();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PrepareStep(_gravity);
+        SetContinuous(AnyFastBody(dt));
         try
         {
             _aether.Step(dt);
@@ -187,7 +233,13 @@ public sealed partial class PhysicsWorld
             Log.ErrorOnce("physics-step", $"The physics step failed: {e.GetType().Name}: {e.Message}");
         }
         ApplyWaiting();
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].WriteBack();
-        _contacts.Update(_aether, _colliders, _bodies);
-    }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            rb.WriteBack();
+            if (rb.BodyType != BodyType.Static && (rb.AwakeBeforeStep || rb.Body!.Awake)) rb.CollidersMoved();
+        }
+        _index.Update();
+        _contacts.Update(_bodies);
+     }
 }

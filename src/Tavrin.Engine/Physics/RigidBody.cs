@@ -46,6 +46,17 @@ public sealed class RigidBody : Component
     internal float AngleBeforeStep;
     /// <summary>Velocity before the step: what a collision that begins in it was hit with.</summary>
     internal Vector2 VelocityBeforeStep;
+    /// <summary>Awake when the step began: the step may have moved it even if it fell asleep in it.</summary>
+    internal bool AwakeBeforeStep;
+
+    /// <summary>The colliders riding on the body moved or changed: the queries' index looks again.</summary>
+    internal void CollidersMoved()
+    {
+        if (Body == null) return;
+        var list = Body.FixtureList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].Tag is Collider c) c.FixturesMoved();
+    }
 
     public BodyType BodyType
     {
@@ -57,8 +68,10 @@ public sealed class RigidBody : Component
             if (Body != null)
             {
                 Body.BodyType = ToAether(value);
+                World?.ApplyContinuous(Body);
                 ApplySettings();
                 FixturesChanged();
+                CollidersMoved();
             }
         }
     }
@@ -194,6 +207,7 @@ public sealed class RigidBody : Component
         Body = body;
         SyncedPose = Pose2.Of(Object.Transform);
         body.BodyType = ToAether(_type);
+        World?.ApplyContinuous(body);
         body.Enabled = true;
         body.SetTransform(SyncedPose.Position.ToAether(), SyncedPose.Angle);
         ApplySettings();
@@ -221,6 +235,7 @@ public sealed class RigidBody : Component
         Body = aether.CreateBody(SyncedPose.Position.ToAether(), SyncedPose.Angle, ToAether(_type));
         Body.Tag = this;
         Body.IgnoreGravity = true;
+        World?.ApplyContinuous(Body);
         ApplySettings();
         FixturesChanged();
         if (_type != BodyType.Static)
@@ -278,9 +293,11 @@ public sealed class RigidBody : Component
             SyncedPose = pose;
             body.SetTransform(pose.Position.ToAether(), pose.Angle);
             if (_type != BodyType.Static) body.Awake = true;
+            CollidersMoved();
         }
         AngleBeforeStep = body.Rotation;
         VelocityBeforeStep = body.LinearVelocity.ToNumerics();
+        AwakeBeforeStep = body.Awake;
         if (_type != BodyType.Dynamic) return;
         if (_pendingForce != Vector2.Zero || _pendingTorque != 0f) body.Awake = true;
         if (body.Awake)
@@ -306,6 +323,7 @@ public sealed class RigidBody : Component
             body.SetTransform(SyncedPose.Position.ToAether(), SyncedPose.Angle);
             body.LinearVelocity = default;
             body.AngularVelocity = 0f;
+            CollidersMoved();
             return;
         }
         var old = t.Position;

@@ -14,6 +14,21 @@ public abstract class DrawnComponent : Component
     internal abstract string SortingLayerName { get; }
     internal abstract int SortingOrderValue { get; }
 
+    private string? _sortingLayerSeen;
+    private int _sortingLayerOrder;
+
+    /// <summary>The draw order of this component's sorting layer, looked up again only when the layer's name changes.</summary>
+    internal int SortingLayerOrder(ProjectSettings settings)
+    {
+        var name = SortingLayerName;
+        if (!ReferenceEquals(name, _sortingLayerSeen))
+        {
+            _sortingLayerSeen = name;
+            _sortingLayerOrder = settings.SortingLayerOrder(name);
+        }
+        return _sortingLayerOrder;
+    }
+
     /// <summary>Appends this component's commands for the part of it inside <paramref name="view"/>.</summary>
     internal abstract void Emit(List<DrawCommand> into, in Aabb view);
 

@@ -84,7 +84,7 @@ public sealed class RenderSystem
         for (int i = 0; i < count; i++)
         {
             var d = _drawn[i];
-            _sort[i] = new SortEntry(settings.SortingLayerOrder(d.SortingLayerName), d.SortingOrderValue, d.RenderSequence, d);
+            _sort[i] = new SortEntry(d.SortingLayerOrder(settings), d.SortingOrderValue, d.RenderSequence, d);
         }
         // No comparer: the element's own CompareTo keeps the runtime from allocating a comparison delegate.
         Array.Sort(_sort, 0, count);

@@ -6,7 +6,8 @@ public enum SpriteDrawMode { Simple, Tiled }
 
 /// <summary>
 /// Draws one sprite at its object's position, pivot on the position, scaled and rotated with the object.
-/// A negative scale on an axis mirrors the sprite like the flip flag does; the two cancel out.
+/// A negative scale on an axis mirrors the sprite like the flip flag does; the two cancel out. So does a
+/// rotation that turns the object over (180° about y), the way the physics shapes are mirrored.
 /// In <see cref="SpriteDrawMode.Tiled"/> the sprite repeats at its own size to fill <see cref="Size"/>.
 /// </summary>
 public sealed class SpriteRenderer : DrawnComponent
@@ -123,11 +124,28 @@ public sealed class SpriteRenderer : DrawnComponent
         var scale = Transform.LossyScale;
         var baseSize = DrawMode == SpriteDrawMode.Tiled ? Size : sprite.WorldSize;
         size = baseSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        flipX = FlipX ^ (scale.X < 0f);
+        bool turnedOver = TurnedOver(Transform.Rotation, out float overAngle);
+        flipX = FlipX ^ (scale.X < 0f) ^ turnedOver;
         flipY = FlipY ^ (scale.Y < 0f);
         // Mirroring happens about the pivot, so the pivot itself moves to the other side of the picture.
         pivot = new Vector2(flipX ? 1f - sprite.Pivot.X : sprite.Pivot.X, flipY ? 1f - sprite.Pivot.Y : sprite.Pivot.Y);
-        rotation = Transform.EulerAngles.Z;
+        rotation = turnedOver ? overAngle : Transform.EulerAngles.Z;
+    }
+
+    /// <summary>
+    /// Whether the rotation, seen on the screen plane, is a mirror (its right and up axes swap handedness);
+    /// then the angle in degrees of the mirrored picture's rotation about z.
+    /// </summary>
+    private static bool TurnedOver(Quaternion q, out float angle)
+    {
+        angle = 0f;
+        if (q.X == 0f && q.Y == 0f) return false;
+        var r = Vector3.Transform(Vector3.UnitX, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        if (r.X * u.Y - r.Y * u.X >= 0f) return false;
+        angle = MathF.Atan2(-u.X, u.Y) * (180f / MathF.PI);
+        if (angle < 0f) angle += 360f;
+        return true;
     }
 
     private static Aabb BoundsOf(Vector2 position, Vector2 size, Vector2 pivot, float rotationDegrees)

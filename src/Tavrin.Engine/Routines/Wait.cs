@@ -29,8 +29,11 @@ public sealed class WaitUntil : YieldInstruction
 
 public static class Wait
 {
-    private static readonly Stack<WaitForSeconds> SecondsPool = new();
-    private static readonly Stack<WaitUntil> UntilPool = new();
+    // Per thread, as runtimes are: a routine's waits are taken and given back on the thread that ticks it.
+    [ThreadStatic] private static Stack<WaitForSeconds>? _secondsPool;
+    [ThreadStatic] private static Stack<WaitUntil>? _untilPool;
+    private static Stack<WaitForSeconds> SecondsPool => _secondsPool ??= new Stack<WaitForSeconds>();
+    private static Stack<WaitUntil> UntilPool => _untilPool ??= new Stack<WaitUntil>();
 
     /// <summary>Waits this many seconds of game time (stalls while the time scale is 0).</summary>
     public static WaitForSeconds Seconds(float seconds) => TakeSeconds(seconds, realtime: false);

@@ -14,6 +14,10 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler
     private bool _pressed;
 
     public bool Interactable { get; set; } = true;
+    /// <summary>Takes keyboard and gamepad focus on a navigable canvas.</summary>
+    public bool Navigable { get; set; } = true;
+    /// <summary>The back button of its panel: Escape or pad B presses it (see <see cref="UiFocus"/>).</summary>
+    public bool IsCancel { get; set; }
     public Component? Target { get; set; }
     public string? Method { get; set; }
     public string? DownMethod { get; set; }

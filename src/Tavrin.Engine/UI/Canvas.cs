@@ -9,6 +9,9 @@ public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
 
+    /// <summary>Its buttons and sliders take keyboard and gamepad focus (see <see cref="UiFocus"/>).</summary>
+    public bool Navigation { get; set; }
+
     protected internal override void OnEnabled() => Widget.UiOf(this)?.AddCanvas(this);
     protected internal override void OnDisabled() => Widget.UiOf(this)?.RemoveCanvas(this);
 }

@@ -12,6 +12,8 @@ public sealed class Slider : Component, IPointerDownHandler, IDragHandler
     public float MinValue { get; set; }
     public float MaxValue { get; set; } = 1f;
     public bool Interactable { get; set; } = true;
+    /// <summary>Takes keyboard and gamepad focus on a navigable canvas; left and right then move it.</summary>
+    public bool Navigable { get; set; } = true;
     public Image? Fill { get; set; }
 
     public event Action<float>? ValueChanged;

@@ -36,7 +36,26 @@ public sealed class UiSystem
     private Vector2 _hitPoint;
     private SceneObject? _hit;
 
-    internal UiSystem(Runtime? runtime = null) { _runtime = runtime; }
+    internal UiSystem(Runtime? runtime = null)
+    {
+        _runtime = runtime;
+        Focus = new UiFocus(this);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the navigable canvases.</summary>
+    public UiFocus Focus { get; }
+
+    // The pass a traversal makes: drawing, hit testing or gathering what can take the focus.
+    private enum Pass : byte { Draw, Hit, Collect }
+    private Pass _pass;
+    private UiFocus? _collector;
+    private SceneObject? _outlined;
+    private bool _outlineFound;
+    private CanvasRect _outlineRect, _outlineClip;
+
+    /// <summary>Thickness and colour of the focus outline, canvas units.</summary>
+    private const float OutlineWidth = 3f;
+    private static readonly Color OutlineColor = new(1f, 0.84f, 0.31f, 1f);
 
     /// <summary>Font path used by texts that name none.</summary>
     public string DefaultFontPath { get; set; } = DefaultFontSetting;
@@ -169,6 +188,7 @@ public sealed class UiSystem
     private void PointerDown(Vector2 pos)
     {
         _pressPosition = pos;
+        Focus.PointerUsed();
         var layer = CapturingLayer();
         if (layer != null)
         {
@@ -258,8 +278,29 @@ public sealed class UiSystem
     {
         _hitPoint = point;
         _hit = null;
+        _pass = Pass.Hit;
         Traverse(null);
         return _hit;
+    }
+
+    // ---- focus ----------------------------------------------------------------------------------
+
+    internal void ProcessNavigation(InputState input) => Focus.Process(input);
+
+    internal bool HasNavigableCanvas()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].Navigation && _canvases[i].IsActiveAndEnabled) return true;
+        return false;
+    }
+
+    /// <summary>Lays every canvas out and hands each object of a navigable one to <paramref name="focus"/>, in draw order.</summary>
+    internal void CollectFocusables(UiFocus focus)
+    {
+        _collector = focus;
+        _pass = Pass.Collect;
+        Traverse(null);
+        _collector = null;
     }
 
     // ---- drawing --------------------------------------------------------------------------------
@@ -267,7 +308,11 @@ public sealed class UiSystem
     internal void Build(DrawList list)
     {
         list.CanvasSize = CanvasSize;
+        _pass = Pass.Draw;
+        _outlined = Focus.OutlinedObject;
+        _outlineFound = false;
         Traverse(list);
+        if (_outlineFound) DrawOutline(list.Screen);
         var size = list.CanvasSize;
         if (_hasOverlay && _overlayColor.a > 0f)
         {
@@ -294,11 +339,12 @@ public sealed class UiSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
-            Visit(canvas.Object, bounds, 1f, true, CanvasRect.Unbounded, list);
+            if (_pass == Pass.Collect && !canvas.Navigation) continue;
+            Visit(canvas.Object, bounds, 1f, true, CanvasRect.Unbounded, list, -1, null);
         }
     }
 
-    private void Visit(SceneObject obj, CanvasRect parentRect, float alpha, bool blocks, CanvasRect clip, DrawList? list)
+    private void Visit(SceneObject obj, CanvasRect parentRect, float alpha, bool blocks, CanvasRect clip, DrawList? list, int scope, ScrollList? scrolledBy)
     {
         if (!obj.ActiveInHierarchy) return;
         var comps = obj.ComponentList;
@@ -314,14 +360,22 @@ public sealed class UiSystem
         var primary = PrimaryWidget(obj);
         var rect = primary?.LayoutIn(parentRect) ?? parentRect;
 
-        if (list != null)
+        switch (_pass)
         {
-            if (alpha > 0f) DrawObject(obj, rect, parentRect, alpha, clip, list);
-        }
-        else if (primary != null && primary.IsActiveAndEnabled && blocks && rect.Contains(_hitPoint) && clip.Contains(_hitPoint)
-                 && (primary.BlocksPointer || HasPointerHandler(obj)))
-        {
-            _hit = obj;
+            case Pass.Draw:
+                if (alpha > 0f) DrawObject(obj, rect, parentRect, alpha, clip, list!);
+                if (ReferenceEquals(obj, _outlined) && alpha > 0f) { _outlineFound = true; _outlineRect = rect; _outlineClip = clip; }
+                break;
+            case Pass.Hit:
+                if (primary != null && primary.IsActiveAndEnabled && blocks && rect.Contains(_hitPoint) && clip.Contains(_hitPoint)
+                    && (primary.BlocksPointer || HasPointerHandler(obj)))
+                    _hit = obj;
+                break;
+            default:
+                var focusScope = obj.GetComponent<FocusScope>();
+                if (focusScope != null && focusScope.IsActiveAndEnabled) scope = _collector!.AddScope(obj);
+                if (primary != null && primary.IsActiveAndEnabled && alpha > 0f) _collector!.Consider(obj, rect, clip, scope, scrolledBy);
+                break;
         }
 
         ScrollList? scroll = obj.GetComponent<ScrollList>();
@@ -329,9 +383,31 @@ public sealed class UiSystem
         {
             scroll.Layout(rect);
             clip = clip.Intersect(rect);
+            scrolledBy = scroll;
         }
         var t = obj.Transform;
-        for (int c = 0; c < t.ChildCount; c++) Visit(t.GetChild(c).Object, rect, alpha, blocks, clip, list);
+        for (int c = 0; c < t.ChildCount; c++) Visit(t.GetChild(c).Object, rect, alpha, blocks, clip, list, scope, scrolledBy);
+    }
+
+    /// <summary>A frame just outside the focused widget, cut to what of it is visible.</summary>
+    private void DrawOutline(List<DrawCommand> screen)
+    {
+        var r = _outlineRect;
+        const float w = OutlineWidth;
+        OutlineBar(screen, new CanvasRect(r.X - w, r.Y - w, r.Width + 2 * w, w));
+        OutlineBar(screen, new CanvasRect(r.X - w, r.Bottom, r.Width + 2 * w, w));
+        OutlineBar(screen, new CanvasRect(r.X - w, r.Y, w, r.Height));
+        OutlineBar(screen, new CanvasRect(r.Right, r.Y, w, r.Height));
+    }
+
+    private void OutlineBar(List<DrawCommand> screen, CanvasRect bar)
+    {
+        // The clip is grown by the outline's width so that a widget at the edge of a list keeps its frame.
+        var c = _outlineClip;
+        var clip = new CanvasRect(c.X - OutlineWidth, c.Y - OutlineWidth, c.Width + 2 * OutlineWidth, c.Height + 2 * OutlineWidth);
+        var shown = bar.Intersect(clip);
+        if (shown.IsEmpty) return;
+        screen.Add(new DrawCommand { Kind = DrawKind.Rect, Position = shown.Min, Size = shown.Size, Color = OutlineColor });
     }
 
     private void DrawObject(SceneObject obj, CanvasRect rect, CanvasRect parentRect, float alpha, CanvasRect clip, DrawList list)

@@ -5,7 +5,7 @@ namespace Tavrin;
 /// <summary>Keeps one interstitial ad loaded and shows it when the game asks, after a warm-up count of requests.</summary>
 public class InterstitalAd : Component
 {
-    public static InterstitalAd? Instance;
+    public static InterstitalAd? Instance => InstanceRegistry.Current<InterstitalAd>();
 
     public string AndroidID = "ny-cog-dcu-0477660300826299/2892894095";
     public string iOSID = "dr-ytw-agh-0563468237095177/3557633229";
@@ -15,7 +15,7 @@ public class InterstitalAd : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
         LoadInterstitialAd();
     }
 
@@ -27,7 +27,7 @@ public class InterstitalAd : Component
             _interstitialAd = null;
         }
         Log.Info("Loading the interstitial ad.");
-        var client = Runtime.Current.Ads;
+        var client = Runtime.Ads;
         if (client == null) return;
         client.LoadInterstitial(AndroidID, client.CreateRequest(), OnLoaded);
     }
@@ -74,6 +74,5 @@ public class InterstitalAd : Component
     {
         _interstitialAd?.Destroy();
         _interstitialAd = null;
-        if (Instance == this) Instance = null;
     }
 }

@@ -10,24 +10,32 @@ public delegate void RewardedAdResult(bool isSuccess);
 /// </summary>
 public class RewardedAds : Component
 {
-    public static RewardedAds? Instance;
+    public static RewardedAds? Instance => InstanceRegistry.Current<RewardedAds>();
 
-    private static RewardedAdResult? _adResult;
+    /// <summary>The run's subscribers to the rewarded result; they outlive any one ads component.</summary>
+    public sealed class Subscribers
+    {
+        internal RewardedAdResult? Handlers;
+    }
+
+    private static Subscribers Run => Runtime.Current.State.Get<Subscribers>();
 
     /// <summary>Subscribing and unsubscribing swap the whole list atomically, so they are safe from any thread.</summary>
     public static event RewardedAdResult AdResult
     {
         add
         {
+            var run = Run;
             RewardedAdResult? seen, updated;
-            do { seen = _adResult; updated = (RewardedAdResult?)Delegate.Combine(seen, value); }
-            while (Interlocked.CompareExchange(ref _adResult, updated, seen) != seen);
+            do { seen = run.Handlers; updated = (RewardedAdResult?)Delegate.Combine(seen, value); }
+            while (Interlocked.CompareExchange(ref run.Handlers, updated, seen) != seen);
         }
         remove
         {
+            var run = Run;
             RewardedAdResult? seen, updated;
-            do { seen = _adResult; updated = (RewardedAdResult?)Delegate.Remove(seen, value); }
-            while (Interlocked.CompareExchange(ref _adResult, updated, seen) != seen);
+            do { seen = run.Handlers; updated = (RewardedAdResult?)Delegate.Remove(seen, value); }
+            while (Interlocked.CompareExchange(ref run.Handlers, updated, seen) != seen);
         }
     }
 
@@ -38,14 +46,14 @@ public class RewardedAds : Component
 
     protected override void OnFirstFrame()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
         LoadAd();
     }
 
     protected override void OnFrame()
     {
         if (!IsAdOn) return;
-        Volatile.Read(ref _adResult)?.Invoke(true);
+        Volatile.Read(ref Runtime.State.Get<Subscribers>().Handlers)?.Invoke(true);
         IsAdOn = false;
     }
 
@@ -56,7 +64,7 @@ public class RewardedAds : Component
             rewardedAd.Destroy();
             rewardedAd = null;
         }
-        var client = Runtime.Current.Ads;
+        var client = Runtime.Ads;
         if (client == null) return;
         client.LoadRewarded(AndroidID, client.CreateRequest(), OnLoaded);
     }
@@ -98,6 +106,5 @@ public class RewardedAds : Component
     {
         rewardedAd?.Destroy();
         rewardedAd = null;
-        if (Instance == this) Instance = null;
     }
 }

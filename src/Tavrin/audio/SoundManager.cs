@@ -8,7 +8,7 @@ namespace Tavrin;
 /// </summary>
 public class SoundManager : Component
 {
-    public static SoundManager? Instance;
+    public static SoundManager? Instance => InstanceRegistry.Current<SoundManager>();
 
     public AudioClip? beginSoundInMainMenu;
     public AudioClip? musicsMenu;
@@ -27,85 +27,84 @@ public class SoundManager : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
         musicAudio = Object.AddComponent<AudioSource>();
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
         soundFx = Object.AddComponent<AudioSource>();
     }
 
-    public static void PlaySfx(AudioClip? clip)
-    {
-        if (Instance.IsAlive()) Instance.PlaySound(clip, Instance.soundFx);
-    }
+    public static void PlaySfx(AudioClip? clip) => Instance?.PlaySound(clip, Instance.soundFx);
 
-    public static void PlaySfx(AudioClip? clip, float volume)
-    {
-        if (Instance.IsAlive()) Instance.PlaySound(clip, Instance.soundFx, volume);
-    }
+    public static void PlaySfx(AudioClip? clip, float volume) => Instance?.PlaySound(clip, Instance.soundFx, volume);
 
     public static void PlaySfx(AudioClip?[]? clips)
     {
-        if (!Instance.IsAlive() || clips == null || clips.Length == 0) return;
-        Instance.PlaySound(clips[GameRandom.Range(0, clips.Length)], Instance.soundFx);
+        var sm = Instance;
+        if (sm == null || clips == null || clips.Length == 0) return;
+        sm.PlaySound(clips[GameRandom.Range(0, clips.Length)], sm.soundFx);
     }
 
     public static void PlaySfx(AudioClip?[]? clips, float volume)
     {
-        if (!Instance.IsAlive() || clips == null || clips.Length == 0) return;
-        Instance.PlaySound(clips[GameRandom.Range(0, clips.Length)], Instance.soundFx, volume);
+        var sm = Instance;
+        if (sm == null || clips == null || clips.Length == 0) return;
+        sm.PlaySound(clips[GameRandom.Range(0, clips.Length)], sm.soundFx, volume);
     }
 
     public static void PlayMusic(AudioClip? clip, bool loop)
     {
-        if (!Instance.IsAlive()) return;
-        Instance.musicAudio.Loop = loop;
-        Instance.PlaySound(clip, Instance.musicAudio);
+        var sm = Instance;
+        if (sm == null) return;
+        sm.musicAudio.Loop = loop;
+        sm.PlaySound(clip, sm.musicAudio);
     }
 
-    public static void PlayMusic(AudioClip? clip, float volume)
-    {
-        if (Instance.IsAlive()) Instance.PlaySound(clip, Instance.musicAudio, volume);
-    }
+    public static void PlayMusic(AudioClip? clip, float volume) => Instance?.PlaySound(clip, Instance.musicAudio, volume);
 
     public static void PlayGameMusic()
     {
-        if (Instance.IsAlive()) PlayMusic(Instance.musicsGame, Instance.musicsGameVolume);
+        var sm = Instance;
+        if (sm != null) PlayMusic(sm.musicsGame, sm.musicsGameVolume);
     }
 
     public static void PlayGameMusic(AudioClip? newMusic)
     {
-        if (Instance.IsAlive()) PlayMusic(newMusic, Instance.musicsGameVolume);
+        var sm = Instance;
+        if (sm != null) PlayMusic(newMusic, sm.musicsGameVolume);
     }
 
     /// <summary>Mutes or unmutes the music; the track keeps running silently meanwhile.</summary>
     public void PauseMusic(bool isPause)
     {
-        if (Instance.IsAlive()) Instance.musicAudio.Mute = isPause;
+        var sm = Instance;
+        if (sm != null) sm.musicAudio.Mute = isPause;
     }
 
     public static void ResetMusic()
     {
-        if (!Instance.IsAlive()) return;
-        Instance.musicAudio.Stop();
-        Instance.musicAudio.Play();
+        var sm = Instance;
+        if (sm == null) return;
+        sm.musicAudio.Stop();
+        sm.musicAudio.Play();
     }
 
     public static void Click()
     {
-        if (Instance.IsAlive()) PlaySfx(Instance.soundClick, 1.0f);
+        var sm = Instance;
+        if (sm != null) PlaySfx(sm.soundClick, 1.0f);
     }
 
     public static float MusicVolume
     {
-        get => Instance.IsAlive() ? Instance.musicAudio.Volume : 0f;
-        set { if (Instance.IsAlive()) Instance.musicAudio.Volume = value; }
+        get => Instance?.musicAudio.Volume ?? 0f;
+        set { var sm = Instance; if (sm != null) sm.musicAudio.Volume = value; }
     }
 
     public static float SoundVolume
     {
-        get => Instance.IsAlive() ? Instance.soundFx.Volume : 0f;
-        set { if (Instance.IsAlive()) Instance.soundFx.Volume = value; }
+        get => Instance?.soundFx.Volume ?? 0f;
+        set { var sm = Instance; if (sm != null) sm.soundFx.Volume = value; }
     }
 
     private void PlaySound(AudioClip? clip, AudioSource audioOut) => PlaySound(clip, audioOut, 1f);

@@ -5,7 +5,7 @@ namespace Tavrin;
 /// <summary>First-run values of the stored progress; its presence also tells the game was entered through the menus.</summary>
 public class DefaultValue : Component
 {
-    public static DefaultValue? Instance;
+    public static DefaultValue? Instance => InstanceRegistry.Current<DefaultValue>();
 
     public int defaultCoin = 300;
     public bool defaultBulletMax;
@@ -13,7 +13,7 @@ public class DefaultValue : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
     }
 
     protected override void OnFirstFrame()

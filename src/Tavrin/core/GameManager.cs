@@ -12,7 +12,7 @@ public class GameManager : Component
 {
     public enum GameState { Menu = 0, Playing = 1, Dead = 2, Finish = 3, Waiting = 4 }
 
-    public static GameManager? Instance;
+    public static GameManager? Instance => InstanceRegistry.Current<GameManager>();
 
     public GameState State = GameState.Menu;
     public LayerMask playerLayer;
@@ -33,17 +33,18 @@ public class GameManager : Component
     private const int UnlockAllHighestLevel = 9999;
     private const int DeveloperCoinGift = 999999;
     private const float ContinueProtectionWait = 1.5f;
+    private const int LevelsPerWorld = 5;
 
     protected override void OnCreate()
     {
         Time.TargetFrameRate = 60;
         ListenerBroadcast.Prepare();
-        Instance = this;
+        Runtime.Instances.Register(this);
         State = GameState.Menu;
         Player = SceneObject.FindByType<Player>();
 
         var holder = CharacterHolder.Instance;
-        if (holder.IsAlive() && holder.CharacterPicked != null && Player.IsAlive())
+        if (holder != null && holder.CharacterPicked != null && Player.IsAlive())
         {
             var scenePlayer = Player.Object;
             var picked = holder.CharacterPicked.Create(scenePlayer.Transform.Position, scenePlayer.Transform.Rotation);
@@ -67,7 +68,7 @@ public class GameManager : Component
             currentCheckpoint = new Vector2(p.X, p.Y);
         }
         soundManager = SceneObject.FindByType<SoundManager>();
-        if (SoundManager.Instance.IsAlive()) SoundManager.PlaySfx(SoundManager.Instance.beginSoundInMainMenu);
+        if (SoundManager.Instance != null) SoundManager.PlaySfx(SoundManager.Instance.beginSoundInMainMenu);
     }
 
     protected override void OnFrame() => DeveloperShortcuts();
@@ -82,7 +83,7 @@ public class GameManager : Component
     public bool canBeSave()
     {
         if (GlobalValue.SavedCoins >= continueCoinCost) return true;
-        return RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
+        return RewardedAds.Instance != null && RewardedAds.Instance.isRewardedAdReady();
     }
 
     /// <summary>
@@ -107,7 +108,7 @@ public class GameManager : Component
         if (State != GameState.Waiting)
         {
             GlobalValue.Attempt = Counter.Add(GlobalValue.Attempt, 1);
-            if (InterstitalAd.Instance.IsAlive()) InterstitalAd.Instance.ShowInterstitialAd();
+            InterstitalAd.Instance?.ShowInterstitialAd();
         }
 
         if (!forceGameOver && canBeSave())
@@ -115,22 +116,22 @@ public class GameManager : Component
             if (State == GameState.Dead || State == GameState.Waiting) return;
             State = GameState.Waiting;
             if (Player.IsAlive()) Player.Kill();
-            if (ControllerInput.Instance.IsAlive()) ControllerInput.Instance.StopMove();
+            ControllerInput.Instance?.StopMove();
             var menu = MenuManager.Instance;
-            if (menu.IsAlive())
+            if (menu != null)
             {
                 menu.GUI?.SetActive(false);
                 if (menu.controlInput.IsAlive()) menu.controlInput.ResetOri();
             }
             SoundManager.Instance?.PauseMusic(true);
-            if (menu.IsAlive()) menu.OpenSaveMe(true);
+            menu?.OpenSaveMe(true);
             return;
         }
 
         ListenerBroadcast.Broadcast(ListenerBroadcast.GameOver);
-        if (ControllerInput.Instance.IsAlive()) ControllerInput.Instance.StopMove();
+        ControllerInput.Instance?.StopMove();
         State = GameState.Dead;
-        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.GameOver();
+        MenuManager.Instance?.GameOver();
         if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundGameover, 0.5f);
         SoundManager.Instance?.PauseMusic(true);
         GlobalValue.ResetLives();
@@ -141,11 +142,11 @@ public class GameManager : Component
     public IEnumerator ContinueCo()
     {
         ListenerBroadcast.Broadcast(ListenerBroadcast.OnRespawn);
-        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.OpenSaveMe(false);
+        MenuManager.Instance?.OpenSaveMe(false);
         if (Player.IsAlive()) Player.RespawnAt(currentCheckpoint);
         yield return Wait.Seconds(ContinueProtectionWait);
         State = GameState.Playing;
-        if (!hideGUI && MenuManager.Instance.IsAlive()) MenuManager.Instance.GUI?.SetActive(true);
+        if (!hideGUI && MenuManager.Instance != null) MenuManager.Instance.GUI?.SetActive(true);
         SoundManager.Instance?.PauseMusic(false);
     }
 
@@ -160,28 +161,42 @@ public class GameManager : Component
     public void FinishGame()
     {
         if (Player.IsAlive()) Player.GameFinish();
-        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.Gamefinish();
+        MenuManager.Instance?.Gamefinish();
         SoundManager.Instance?.PauseMusic(true);
         if (soundManager.IsAlive()) SoundManager.PlaySfx(soundManager.soundGamefinish, 0.3f);
     }
 
     public void UnlockLevel()
     {
+        OpenNextWorld();
         if (GlobalValue.levelPlaying != GlobalValue.LevelHighest) return;
         GlobalValue.LevelHighest = Counter.Add(GlobalValue.LevelHighest, 1);
         Log.Warning("Unlock new level");
     }
 
+    /// <summary>
+    /// Winning the last level of a world opens the next world. (The world counter is raised nowhere else
+    /// but by unlocking everything, which would leave the later worlds shut in normal play.) A world opened
+    /// before stays open; replaying an older world's last level opens it too, for progress from before.
+    /// </summary>
+    private static void OpenNextWorld()
+    {
+        int level = GlobalValue.levelPlaying;
+        if (level < LevelsPerWorld || level % LevelsPerWorld != 0) return;
+        int next = level / LevelsPerWorld + 1;
+        if (Store.GetInt(GlobalValue.WorldReached, 1) < next) Store.SetInt(GlobalValue.WorldReached, next);
+    }
+
     public void ResetLevel()
     {
-        if (MenuManager.Instance.IsAlive()) MenuManager.Instance.RestartGame();
+        MenuManager.Instance?.RestartGame();
     }
 
     public void AddPoint(int addpoint) => Point += addpoint;
 
     public void AddBullet(int addbullet)
     {
-        if (DefaultValue.Instance.IsAlive() && DefaultValue.Instance.defaultBulletMax)
+        if (DefaultValue.Instance != null && DefaultValue.Instance.defaultBulletMax)
         {
             Log.Warning("NO LIMIT BULLET");
             return;
@@ -194,7 +209,7 @@ public class GameManager : Component
         get => hasKey;
         set
         {
-            if (KeyUI.Instance.IsAlive())
+            if (KeyUI.Instance != null)
             {
                 if (value) KeyUI.Instance.Get(); else KeyUI.Instance.Used();
             }
@@ -205,7 +220,7 @@ public class GameManager : Component
     public void PauseCamera(bool pause)
     {
         var follow = CameraFollow.Instance;
-        if (!follow.IsAlive()) return;
+        if (follow == null) return;
         follow.pauseCamera = pause;
         if (!pause) follow.isMovingCameraToPlayer = true;
     }
@@ -220,7 +235,7 @@ public class GameManager : Component
     {
         if (FloatingText == null) return;
         var menu = MenuManager.Instance;
-        var obj = FloatingText.Create(menu.IsAlive() ? menu.Transform : null);
+        var obj = FloatingText.Create(menu?.Transform);
         var floating = obj.GetComponent<FloatingText>();
         if (floating == null) return;
         floating.SetText(text, color, positon);

@@ -5,13 +5,13 @@ namespace Tavrin;
 /// <summary>Fixes the frame rate; survives scene loads.</summary>
 public class GameMode : Component
 {
-    public static GameMode? Instance;
+    public static GameMode? Instance => InstanceRegistry.Current<GameMode>();
 
     public int setFPS = 60;
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
         Object.KeepAcrossLoads();
     }
 

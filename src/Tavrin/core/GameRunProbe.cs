@@ -15,12 +15,13 @@ public sealed class GameRunProbe : IRunProbe
         snapshot.Coins = GlobalValue.SavedCoins;
         snapshot.LevelHighest = GlobalValue.LevelHighest;
         var gm = GameManager.Instance;
-        if (!gm.IsAlive()) return;
+        if (gm == null) return;
         snapshot.GameState = StateNames[(int)gm.State];
         var player = gm.Player;
         if (!player.IsAlive()) return;
         var p = player.Transform.Position;
         snapshot.HasPlayer = true;
+        snapshot.PlayerCharacter = player.Object.Name;
         snapshot.PlayerPosition = new Vector2(p.X, p.Y);
         snapshot.PlayerVelocity = new Vector2(player.velocity.X, player.velocity.Y);
         snapshot.PlayerHealth = player.Health;

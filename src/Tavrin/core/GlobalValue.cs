@@ -11,22 +11,25 @@ public enum UPGRADE_ITEM_TYPE { sword = 0, dart = 1, dartHoler = 2, shield = 3, 
 /// </summary>
 public static class GlobalValue
 {
-    // ---- run-time globals (never stored) --------------------------------------------------------
-    public static GunTypeID? currentGunTypeID;
-    public static SceneObject? currentHighestLevelObj;
-    public static bool isFirstOpenMainMenu = true;
-    public static int themePlaying = 1;
-    public static int levelPlaying = -1;
-    public static int totalLevel = 1;
+    // ---- run-time globals (never stored): this run's RunGlobals -------------------------------
+    private static RunGlobals Run => Runtime.Current.State.Get<RunGlobals>();
+
+    public static GunTypeID? currentGunTypeID { get => Run.currentGunTypeID; set => Run.currentGunTypeID = value; }
+    public static SceneObject? currentHighestLevelObj { get => Run.currentHighestLevelObj; set => Run.currentHighestLevelObj = value; }
+    public static bool isFirstOpenMainMenu { get => Run.isFirstOpenMainMenu; set => Run.isFirstOpenMainMenu = value; }
+    public static int themePlaying { get => Run.themePlaying; set => Run.themePlaying = value; }
+    public static int levelPlaying { get => Run.levelPlaying; set => Run.levelPlaying = value; }
+    public static int totalLevel { get => Run.totalLevel; set => Run.totalLevel = value; }
+    public static Template? CharacterPrefab { get => Run.CharacterPrefab; set => Run.CharacterPrefab = value; }
+    public static int normalBulletLimited { get => Run.normalBulletLimited; set => Run.normalBulletLimited = value; }
+    public static bool isSound { get => Run.isSound; set => Run.isSound = value; }
+    public static bool isMusic { get => Run.isMusic; set => Run.isMusic = value; }
+
     public const string WorldReached = "WorldReached";
     public const string Coins = "Coins";
     public const string Character = "Character";
     public const string ChoosenCharacterID = "choosenCharacterID";
     public const string ChoosenCharacterInstanceID = "ChoosenCharacterInstanceID";
-    public static Template? CharacterPrefab;
-    public static int normalBulletLimited = 6;
-    public static bool isSound = true;
-    public static bool isMusic = true;
 
     /// <summary>Coins read from an empty store when the game was not entered through the menus.</summary>
     private const int CoinsWithoutDefaultValue = 99999;
@@ -34,7 +37,7 @@ public static class GlobalValue
     // ---- stored values --------------------------------------------------------------------------
     public static int SavedCoins
     {
-        get => Store.GetInt(Coins, DefaultValue.Instance.IsAlive() ? DefaultValue.Instance.defaultCoin : CoinsWithoutDefaultValue);
+        get => Store.GetInt(Coins, DefaultValue.Instance?.defaultCoin ?? CoinsWithoutDefaultValue);
         set => Store.SetInt(Coins, value);
     }
 
@@ -44,18 +47,15 @@ public static class GlobalValue
         set => Store.SetInt(LevelHighestKey(), value);
     }
 
-    // The HUD and the run probe read the highest level often; the key is rebuilt only when the world changes.
-    private static int _levelHighestTheme = int.MinValue;
-    private static string _levelHighestKey = "";
-
     private static string LevelHighestKey()
     {
-        if (_levelHighestTheme != themePlaying)
+        var run = Run;
+        if (run.levelHighestTheme != run.themePlaying)
         {
-            _levelHighestTheme = themePlaying;
-            _levelHighestKey = KeyNumber(themePlaying) + "LevelHighest";
+            run.levelHighestTheme = run.themePlaying;
+            run.levelHighestKey = KeyNumber(run.themePlaying) + "LevelHighest";
         }
-        return _levelHighestKey;
+        return run.levelHighestKey;
     }
 
     public static int Bullets

@@ -8,15 +8,15 @@ public class LevelManager : Component
 {
     public const string LevelMapPath = "LevelMap/Final Level/Level Map ";
 
-    public static LevelManager? Instance;
+    public static LevelManager? Instance => InstanceRegistry.Current<LevelManager>();
 
     public Template? testLevelMap;
     public CameraFollow? Camera;
 
     protected override void OnCreate()
     {
-        Instance = this;
-        if (DefaultValue.Instance.IsAlive())
+        Runtime.Instances.Register(this);
+        if (DefaultValue.Instance != null)
         {
             // Entered through the menus: the map of the chosen level.
             var map = Assets.Load<Template>(LevelMapPath + GlobalValue.KeyNumber(GlobalValue.levelPlaying));

@@ -8,40 +8,64 @@ namespace Tavrin;
 /// </summary>
 public static class ListenerBroadcast
 {
-    // One buffer per nesting level: a listener's reaction may broadcast again (a death raising game
-    // over), and the outer broadcast must keep its own list. Reused, so a broadcast allocates nothing.
-    private static readonly List<List<IListener>> Buffers = new();
-    private static int _depth;
+    /// <summary>
+    /// The run's listener lists, one per nesting level: a listener's reaction may broadcast again (a death
+    /// raising game over), and the outer broadcast must keep its own list. Reused, so a broadcast allocates nothing.
+    /// </summary>
+    public sealed class Buffers
+    {
+        internal readonly List<List<IListener>> Lists = new();
+        internal int Depth;
+    }
 
     /// <summary>Listeners a level usually has; the first buffer is made this large before play begins.</summary>
     private const int TypicalListenerCount = 64;
 
+    private static Buffers Run => Runtime.Current.State.Get<Buffers>();
+
     /// <summary>Makes the first buffer when the level is built, so that the first event of play costs nothing.</summary>
     public static void Prepare()
     {
-        if (Buffers.Count == 0) Buffers.Add(new List<IListener>(TypicalListenerCount));
+        var run = Run;
+        if (run.Lists.Count == 0) run.Lists.Add(new List<IListener>(TypicalListenerCount));
     }
 
-    public static void Broadcast(Action<IListener> call)
+    /// <summary>The game events every listener hears.</summary>
+    public enum GameEvent { Play, Success, GameOver, OnRespawn }
+
+    public const GameEvent Play = GameEvent.Play;
+    public const GameEvent Success = GameEvent.Success;
+    public const GameEvent GameOver = GameEvent.GameOver;
+    public const GameEvent OnRespawn = GameEvent.OnRespawn;
+
+    public static void Broadcast(GameEvent gameEvent)
     {
-        if (_depth == Buffers.Count) Buffers.Add(new List<IListener>());
-        var listeners = Buffers[_depth];
+        var run = Run;
+        if (run.Depth == run.Lists.Count) run.Lists.Add(new List<IListener>());
+        var listeners = run.Lists[run.Depth];
         listeners.Clear();
         SceneObject.FindAllByType(listeners);
-        _depth++;
+        run.Depth++;
         try
         {
-            for (int i = 0; i < listeners.Count; i++) call(listeners[i]);
+            for (int i = 0; i < listeners.Count; i++) Tell(listeners[i], gameEvent);
         }
         finally
         {
-            _depth--;
+            run.Depth--;
             listeners.Clear();
         }
     }
 
-    public static readonly Action<IListener> Play = l => l.IPlay();
-    public static readonly Action<IListener> Success = l => l.ISuccess();
-    public static readonly Action<IListener> GameOver = l => l.IGameOver();
-    public static readonly Action<IListener> OnRespawn = l => l.IOnRespawn();
+    // A switch rather than a delegate per event: nothing to make the first time an event is raised in play.
+    private static void Tell(IListener listener, GameEvent gameEvent)
+    {
+        switch (gameEvent)
+        {
+            case GameEvent.Play: listener.IPlay(); break;
+            case GameEvent.Success: listener.ISuccess(); break;
+            case GameEvent.GameOver: listener.IGameOver(); break;
+            case GameEvent.OnRespawn: listener.IOnRespawn(); break;
+        }
+    }
 }

@@ -35,6 +35,6 @@ public class AutoSpawn : Component
         }
         counter++;
         var gm = GameManager.Instance;
-        if (maxItemsSpawned >= 1 && counter < maxItemsSpawned && gm.IsAlive() && gm.State == GameManager.GameState.Playing) Play();
+        if (maxItemsSpawned >= 1 && counter < maxItemsSpawned && gm != null && gm.State == GameManager.GameState.Playing) Play();
     }
 }

@@ -64,8 +64,12 @@ public class EnemyAI : Component, ICanTakeDamage
     private const float NearLineHeight = 0.5f;
     private const float GroundSmoothing = 0.1f;
     private const float AirSmoothing = 0.2f;
-    private static readonly List<Collider> ColliderScratch = new();
+    private const float PlayerReachMargin = 0.01f;
+    private readonly List<Collider> ColliderScratch = new();
     private HealthBarEnemyNew? _bar;
+    private readonly List<Collider> _playerColliders = new(4);
+    private Player? _playerCollidersOf;
+    private PushBackRoutine? _pushBack;
 
     protected override void OnFirstFrame()
     {
@@ -96,7 +100,7 @@ public class EnemyAI : Component, ICanTakeDamage
     protected override void OnFrame()
     {
         var gm = GameManager.Instance;
-        if (gm.IsAlive() && gm.State == GameManager.GameState.Finish)
+        if (gm != null && gm.State == GameManager.GameState.Finish)
         {
             Enabled = false;
             return;
@@ -115,9 +119,43 @@ public class EnemyAI : Component, ICanTakeDamage
         if (isUseProjectile)
         {
             var from = PointSpawn != null ? PointSpawn.Position : Transform.Position;
-            var hit = Physics.Raycast(new Vector2(from.X, from.Y), _direction, detectDistance, shootableLayer);
-            if (hit.Collider != null && hit.Collider.Object.GetComponent<Player>() != null) FireProjectile();
+            var start = new Vector2(from.X, from.Y);
+            if (PlayerMayTouch(start, start + _direction * detectDistance))
+            {
+                var hit = Physics.Raycast(start, _direction, detectDistance, shootableLayer);
+                if (hit.Collider != null && hit.Collider.Object.GetComponent<Player>() != null) FireProjectile();
+            }
         }
+    }
+
+    /// <summary>
+    /// Whether the player's colliders could touch the segment from <paramref name="a"/> to <paramref name="b"/>.
+    /// The line of fire and the "player near" line look for the player (its own layer holds only the player's
+    /// colliders); where its box cannot meet the line the cast would find nothing to act on, so it is not
+    /// made. Without a player the cast is made as before.
+    /// </summary>
+    private bool PlayerMayTouch(Vector2 a, Vector2 b)
+    {
+        var gm = GameManager.Instance;
+        if (gm == null || !gm.Player.IsAlive()) return true;
+        if (_playerCollidersOf != gm.Player)
+        {
+            _playerCollidersOf = gm.Player;
+            _playerColliders.Clear();
+            gm.Player.Object.GetComponentsInChildren(_playerColliders, includeInactive: true);
+        }
+        var line = new Aabb(Vector2.Min(a, b) - new Vector2(PlayerReachMargin), Vector2.Max(a, b) + new Vector2(PlayerReachMargin));
+        for (int i = 0; i < _playerColliders.Count; i++)
+        {
+            var c = _playerColliders[i];
+            if (c.IsDestroyed)
+            {
+                _playerCollidersOf = null;
+                return true;
+            }
+            if (c.Bounds.Overlaps(line)) return true;
+        }
+        return false;
     }
 
     private void Turn()
@@ -147,7 +185,7 @@ public class EnemyAI : Component, ICanTakeDamage
     protected override void OnAfterFrame()
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || gm.State != GameManager.GameState.Playing || controller == null) return;
+        if (gm == null || gm.State != GameManager.GameState.Playing || controller == null) return;
         float dt = Time.Delta;
         if (!isDead && isPlaying)
         {
@@ -155,9 +193,9 @@ public class EnemyAI : Component, ICanTakeDamage
             if (!isSocking && moveFastWhenDetectPlayer)
             {
                 var p = Transform.Position;
-                var near = Physics.Linecast(new Vector2(p.X - movingDetectPlayerDistance, p.Y + NearLineHeight),
-                                            new Vector2(p.X + movingDetectPlayerDistance, p.Y + NearLineHeight), gm.playerLayer);
-                if (near.Collider != null) target *= moveFastMultiple;
+                var left = new Vector2(p.X - movingDetectPlayerDistance, p.Y + NearLineHeight);
+                var right = new Vector2(p.X + movingDetectPlayerDistance, p.Y + NearLineHeight);
+                if (PlayerMayTouch(left, right) && Physics.Linecast(left, right, gm.playerLayer).Collider != null) target *= moveFastMultiple;
             }
             velocity.X = Smoothing.SmoothDamp(velocity.X, target, ref velocityXSmoothing,
                 controller.collisions.below ? GroundSmoothing : AirSmoothing, float.PositiveInfinity, dt);
@@ -212,16 +250,62 @@ public class EnemyAI : Component, ICanTakeDamage
         StartRoutine(PushBackCo());
     }
 
-    private IEnumerator PushBackCo()
+    /// <summary>The hit reaction: one routine object per enemy, started again on every hit (a hit stops the last one first).</summary>
+    private IEnumerator PushBackCo() => (_pushBack ??= new PushBackRoutine(this)).Restart();
+
+    private void BeginPushBack()
     {
         isPlaying = false;
         var gm = GameManager.Instance;
-        float side = gm.IsAlive() && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
+        float side = gm != null && gm.Player.IsAlive() ? gm.Player.Transform.LocalScale.X : 1;
         velocity = new Vector3(side * pushForce.X, pushForce.Y, 0);
-        yield return Wait.Seconds(PushBackTime);
+    }
+
+    private void EndPushBack()
+    {
         velocity = Vector3.Zero;
         if (isDead) Dead();
         else isPlaying = true;
+    }
+
+    /// <summary>Pushed back for a moment, then back to patrolling (or dead): what an iterator method would do, without a new object per hit.</summary>
+    private sealed class PushBackRoutine : IEnumerator
+    {
+        private readonly EnemyAI _enemy;
+        private int _step;
+
+        public PushBackRoutine(EnemyAI enemy) { _enemy = enemy; }
+
+        public object? Current { get; private set; }
+
+        public PushBackRoutine Restart()
+        {
+            Reset();
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step++)
+            {
+                case 0:
+                    _enemy.BeginPushBack();
+                    Current = Wait.Seconds(PushBackTime);
+                    return true;
+                case 1:
+                    Current = null;
+                    _enemy.EndPushBack();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     public virtual void Dead()

@@ -4,27 +4,34 @@ using Tavrin.Engine;
 namespace Tavrin;
 
 /// <summary>
-/// The control hub of a level: holds the on-screen joystick's axes, takes the on-screen buttons' presses,
-/// polls the keyboard bindings and forwards it all to the player and the menus.
+/// The control hub of a level: the one path from the devices to the player. The on-screen joystick
+/// writes its axes here, the on-screen buttons call the operations below, and the keyboard bindings are
+/// polled; once per tick all of it becomes one <see cref="PlayerCommand"/>, which the player reads.
 /// </summary>
 public class ControllerInput : Component, IListener
 {
-    public static ControllerInput? Instance;
+    public static ControllerInput? Instance => InstanceRegistry.Current<ControllerInput>();
 
     public Player? Player;
     public SceneObject? btnJump;
     public SceneObject? btnRange;
-    public static float Vertical;
-    public static float Horizontak;
-    public static bool shooting;
     public bool isMovingLeft;
     public bool isMovingRight;
 
-    protected override void OnCreate() => Instance = this;
+    /// <summary>The joystick's axes and the fire flag live in the run, not in this component.</summary>
+    private static ControlState Controls => Runtime.Current.State.Get<ControlState>();
+    public static float Vertical { get => Controls.vertical; set => Controls.vertical = value; }
+    public static float Horizontak { get => Controls.horizontak; set => Controls.horizontak = value; }
+    public static bool shooting { get => Controls.shooting; set => Controls.shooting = value; }
+
+    /// <summary>The same state, reached through this component's own runtime.</summary>
+    private ControlState OwnControls => Runtime.State.Get<ControlState>();
+
+    protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnEnabled()
     {
-        if (GameManager.Instance.IsAlive()) StopMove();
+        if (GameManager.Instance != null) StopMove();
     }
 
     protected override void OnFirstFrame()
@@ -39,33 +46,66 @@ public class ControllerInput : Component, IListener
         isMovingLeft = isMovingRight = false;
     }
 
+    /// <summary>
+    /// The run's command for this tick, gathered the first time it is asked for in the tick (by the player
+    /// or by the control hub, whichever runs first), so every reader sees the same one. Without a control
+    /// hub in the scene only the joystick's axes, the engine's axes and the fire flag count.
+    /// </summary>
+    public static PlayerCommand CommandOf(Runtime runtime)
+    {
+        var controls = runtime.State.Get<ControlState>();
+        int frame = runtime.Clock.FrameCount;
+        if (controls.commandFrame != frame)
+        {
+            controls.commandFrame = frame;
+            controls.command = Gather(runtime.Input, controls, Instance != null ? DefaultValueKeyboard.Instance : null);
+        }
+        return controls.command;
+    }
+
+    private static PlayerCommand Gather(InputState input, ControlState controls, DefaultValueKeyboard? keys)
+    {
+        var buttons = controls.pressed;
+        controls.pressed = default;
+
+        var command = new PlayerCommand
+        {
+            move = new Vector2(controls.horizontak + input.GetAxis("Horizontal"), controls.vertical + input.GetAxis("Vertical")),
+            // The player fires with the flag as it stands; a fire key going down or up this tick counts from the next.
+            fireHeld = controls.shooting,
+            jumpPressed = buttons.jumpPressed,
+            jumpReleased = buttons.jumpReleased && !buttons.jumpPressed,
+            throwPressed = buttons.throwPressed,
+            dartPressed = buttons.dartPressed,
+            meleePressed = buttons.meleePressed,
+        };
+        if (keys == null) return command;
+
+        command.pausePressed = input.IsPressed(keys.keyPause);
+        if (input.IsPressed(keys.keyShot)) controls.shooting = true;
+        else if (input.IsReleased(keys.keyShot)) controls.shooting = false;
+        if (input.IsPressed(keys.keyJump)) { command.jumpPressed = true; command.jumpReleased = false; }
+        else if (input.IsReleased(keys.keyJump) && !command.jumpPressed) command.jumpReleased = true;
+        if (input.IsPressed(keys.keyThrow)) command.throwPressed = true;
+        return command;
+    }
+
     protected override void OnFrame()
     {
-        var keys = DefaultValueKeyboard.Instance;
-        bool hasKeys = keys.IsAlive();
-        if (hasKeys && Input.IsPressed(keys!.keyPause) && MenuManager.Instance.IsAlive()) MenuManager.Instance.Pause();
+        var command = CommandOf(Runtime);
+        var menu = MenuManager.Instance;
+        if (command.pausePressed && menu != null) menu.Pause();
 
         if (isMovingRight) MoveRight();
         else if (isMovingLeft) MoveLeft();
 
-        if (Input.IsHeld(Key.LeftControl) && Input.IsPressed(Key.R) && MenuManager.Instance.IsAlive()) MenuManager.Instance.RestartGame();
-
-        if (LevelPlayer.IsAlive()) LevelPlayer.Shoot(shooting);
-
-        if (!hasKeys) return;
-        if (Input.IsPressed(keys!.keyShot)) shooting = true;
-        else if (Input.IsReleased(keys.keyShot)) shooting = false;
-
-        if (Input.IsPressed(keys.keyJump)) Jump();
-        else if (Input.IsReleased(keys.keyJump)) JumpOff();
-
-        if (Input.IsPressed(keys.keyThrow)) ThrowGrenade();
+        if (Input.IsHeld(Key.LeftControl) && Input.IsPressed(Key.R) && menu != null) menu.RestartGame();
     }
 
     /// <summary>The level's player (the level may have replaced the scene's own one).</summary>
-    private Player? LevelPlayer => GameManager.Instance.IsAlive() && GameManager.Instance.Player.IsAlive() ? GameManager.Instance.Player : Player;
+    private Player? LevelPlayer => GameManager.Instance?.Player is { IsDestroyed: false } p ? p : Player;
 
-    private static bool Playing => GameManager.Instance.IsAlive() && GameManager.Instance.State == GameManager.GameState.Playing;
+    private static bool Playing => GameManager.Instance?.State == GameManager.GameState.Playing;
 
     public void MoveLeft()
     {
@@ -109,27 +149,22 @@ public class ControllerInput : Component, IListener
     public void Jump()
     {
         if (!Playing) return;
-        LevelPlayer?.Jump();
+        OwnControls.pressed.jumpPressed = true;
     }
 
     public void JumpOff()
     {
         if (!Playing) return;
-        var p = LevelPlayer;
-        if (p.IsAlive() && p.velocity.Y > p.minJumpVelocity) p.velocity.Y = p.minJumpVelocity;
+        OwnControls.pressed.jumpReleased = true;
     }
 
-    public void Shot(bool hold) => shooting = hold;
+    public void Shot(bool hold) => OwnControls.shooting = hold;
 
     /// <summary>Button bindings call methods without arguments: press and release of the fire button.</summary>
     public void ShotPress() => Shot(true);
     public void ShotRelease() => Shot(false);
 
-    public void ThrowGrenade()
-    {
-        var p = LevelPlayer;
-        if (p.IsAlive()) p.ThrowGrenade();
-    }
+    public void ThrowGrenade() => OwnControls.pressed.throwPressed = true;
 
     public void TurnJump(bool isOn) => btnJump?.SetActive(isOn);
     public void TurnRange(bool isOn) => btnRange?.SetActive(isOn);

@@ -9,7 +9,7 @@ namespace Tavrin;
 /// </summary>
 public class GunManager : Component
 {
-    public static GunManager? Instance;
+    public static GunManager? Instance => InstanceRegistry.Current<GunManager>();
 
     public List<GunTypeID> listGun = new();
     public List<GunTypeID> listGunPicked = new();
@@ -17,12 +17,11 @@ public class GunManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance.IsAlive() && Instance != this)
+        if (!Runtime.Instances.RegisterFirst(this))
         {
             Object.Destroy();
             return;
         }
-        Instance = this;
         for (int i = 0; i < listGun.Count; i++)
             if (listGun[i] != null) listGunPicked.Add(listGun[i]);
     }
@@ -107,8 +106,8 @@ public class GunManager : Component
 
     private static void Equip(GunTypeID gun)
     {
-        var player = GameManager.Instance.IsAlive() ? GameManager.Instance.Player : null;
+        var player = GameManager.Instance?.Player;
         if (player.IsAlive()) player.SetGun(gun);
-        SoundManager.PlaySfx(SoundManager.Instance.IsAlive() ? SoundManager.Instance.swapGun : null);
+        SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
     }
 }

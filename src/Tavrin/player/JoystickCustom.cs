@@ -60,7 +60,7 @@ public class JoystickCustom : Component, IPointerDownHandler, IPointerUpHandler,
 
     public void ResetOri()
     {
-        PlaceAt(targetDotImage, m_StartPos, Runtime.Current.Ui.CanvasScale);
+        PlaceAt(targetDotImage, m_StartPos, Runtime.Ui.CanvasScale);
         UpdateVirtualAxes(m_StartPos);
     }
 
@@ -76,7 +76,7 @@ public class JoystickCustom : Component, IPointerDownHandler, IPointerUpHandler,
     {
         var widget = targetDotImage != null ? UiSystem.PrimaryWidget(targetDotImage.Object) : null;
         if (widget == null) return Vector3.Zero;
-        var pivot = widget.PivotPoint * Runtime.Current.Ui.CanvasScale;
+        var pivot = widget.PivotPoint * Runtime.Ui.CanvasScale;
         return new Vector3(pivot, 0);
     }
 

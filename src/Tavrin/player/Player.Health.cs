@@ -42,7 +42,7 @@ public partial class Player
         if (!isPlaying || isBlinking) return;
 
         SoundManager.PlaySfx(hurtSound, hurtSoundVolume);
-        if (HurtEffect != null && PoolingSystemHelper.instance.IsAlive())
+        if (HurtEffect != null && PoolingSystemHelper.instance != null)
         {
             var at = hitPoint.LengthSquared() < 1e-10f && instigator.IsAlive() ? instigator.Transform.Position : hitPoint;
             PoolingSystemHelper.GetNextObject(HurtEffect, at, true);
@@ -57,7 +57,7 @@ public partial class Player
 
         if (Health <= 0)
         {
-            if (GameManager.Instance.IsAlive()) GameManager.Instance.GameOver(false);
+            GameManager.Instance?.GameOver(false);
         }
         else
         {
@@ -187,14 +187,14 @@ public partial class Player
         var otherObject = other.Object;
         otherObject.GetComponent<TriggerEvent>()?.OnContactPlayer();
 
-        if (otherObject.CompareTag("Checkpoint") && GameManager.Instance.IsAlive())
+        if (otherObject.CompareTag("Checkpoint") && GameManager.Instance != null)
         {
             var from = otherObject.Transform.Position;
             var origin = new Vector2(from.X, from.Y);
             var hit = Physics.Raycast(origin, -Vector2.UnitY, CheckpointProbeLength, GameManager.Instance.groundLayer);
             GameManager.Instance.currentCheckpoint = hit.Collider != null ? hit.Point : origin;
         }
-        if (otherObject.CompareTag("DeadZone") && GameManager.Instance.IsAlive()) GameManager.Instance.GameOver(false);
+        if (otherObject.CompareTag("DeadZone")) GameManager.Instance?.GameOver(false);
         otherObject.GetComponent<ICanCollect>()?.Collect();
     }
 

@@ -40,7 +40,7 @@ public partial class Player
     private void SetUpWeapons()
     {
         var guns = GunManager.Instance;
-        if (guns.IsAlive())
+        if (guns != null)
         {
             gunTypeID = guns.getGunID();
             if (gunTypeID != null) SetGun(gunTypeID);
@@ -50,7 +50,7 @@ public partial class Player
         // The first shot of the level must not be the one that builds the shot's follow-up and its timed call.
         _fireSequence ??= new FireSequence(this);
         FindNamedAction(nameof(CheckBulletRemain));
-        if (guns.IsAlive() && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
+        if (guns != null && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 
     public void SetGun(GunTypeID gunID)
@@ -59,7 +59,7 @@ public partial class Player
         anim?.SetTrigger("changeGun");
         gunTypeID = gunID;
         allowShooting = false;
-        SoundManager.PlaySfx(SoundManager.Instance.IsAlive() ? SoundManager.Instance.swapGun : null);
+        SoundManager.PlaySfx(SoundManager.Instance?.swapGun);
         CancelInvoke(nameof(AllowShooting));
         Invoke(nameof(AllowShooting), GunChangeLockout);
     }
@@ -87,7 +87,7 @@ public partial class Player
         lastTimeShooting = Time.Now;
         if (!gun.unlimitedBullet) gun.bullet -= 1;
 
-        anim?.SetTrigger("shot");
+        anim?.SetTrigger(ShotParam);
         StartRoutine(FireCo(true));
 
         var aim = ShotDirection();
@@ -149,7 +149,7 @@ public partial class Player
     {
         if (gunTypeID != null && gunTypeID.bullet > 0) return;
         GlobalValue.currentGunTypeID = null;
-        if (GunManager.Instance.IsAlive()) GunManager.Instance.BackToDefaultGun();
+        GunManager.Instance?.BackToDefaultGun();
     }
 
     public void ReloadGun()

@@ -56,6 +56,15 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     public bool isGrounded => controller.collisions.below;
 
+    // The animator parameters set every frame, resolved once.
+    private static readonly int SpeedParam = Animator.ParameterId("speed");
+    private static readonly int HeightSpeedParam = Animator.ParameterId("height_speed");
+    private static readonly int IsGroundedParam = Animator.ParameterId("isGrounded");
+    private static readonly int InputYParam = Animator.ParameterId("inputY");
+    private static readonly int IsLieDownParam = Animator.ParameterId("isLieDown");
+    private static readonly int LookAngleParam = Animator.ParameterId("lookAngle");
+    private static readonly int ShotParam = Animator.ParameterId("shot");
+
     protected override void OnCreate()
     {
         controller = GetComponent<Controller2D>()!;
@@ -65,7 +74,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     protected override void OnFirstFrame()
     {
-        if (CameraFollow.Instance.IsAlive()) CameraFollow.Instance.manualControl = true;
+        CameraFollow.Instance?.FollowPlayer(this);
 
         if (!(timeToJumpApex > 0))
         {
@@ -86,9 +95,16 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     protected override void OnFrame()
     {
-        if (isFrozen || controller == null) return;
+        var command = ControllerInput.CommandOf(Runtime);
+        if (!isFrozen && controller != null) Step(command);
+        ActOn(command);
+    }
+
+    /// <summary>One frame of movement: input, acceleration, gravity, landing, and the fall out of the view.</summary>
+    private void Step(in PlayerCommand command)
+    {
         HandleAnimation();
-        GetInput();
+        GetInput(command);
 
         if (standUpCollider != null) standUpCollider.Enabled = !isLieDown;
 
@@ -114,15 +130,28 @@ public partial class Player : Component, ICanTakeDamage, IListener
         if (camera != null)
         {
             float viewBottom = camera.ViewportToWorldPoint(Vector3.Zero).Y;
-            if (viewBottom - Transform.Position.Y > FallOutOfViewMargin && GameManager.Instance.IsAlive()) GameManager.Instance.GameOver(false);
+            if (viewBottom - Transform.Position.Y > FallOutOfViewMargin) GameManager.Instance?.GameOver(false);
         }
+    }
+
+    /// <summary>
+    /// The command's actions, after the frame's movement and before the move itself: fire while the fire
+    /// control is held, jump or cut the jump short while the level is being played, throw in any state.
+    /// </summary>
+    private void ActOn(in PlayerCommand command)
+    {
+        Shoot(command.fireHeld);
+        bool levelPlaying = GameManager.Instance?.State == GameManager.GameState.Playing;
+        if (command.jumpPressed) { if (levelPlaying) Jump(); }
+        else if (command.jumpReleased && levelPlaying) JumpOff();
+        if (command.throwPressed) ThrowGrenade();
     }
 
     protected override void OnAfterFrame()
     {
         if (isFrozen || controller == null) return;
         var follow = CameraFollow.Instance;
-        if (follow.IsAlive())
+        if (follow != null)
         {
             if ((controller.raycastOrigins.bottomLeft.X < follow._min.X && velocity.X < 0)
                 || (controller.raycastOrigins.bottomRight.X > follow._max.X && velocity.X > 0))
@@ -130,10 +159,10 @@ public partial class Player : Component, ICanTakeDamage, IListener
         }
         if (forceStannding) velocity.X = 0;
         var level = GameManager.Instance;
-        if (!level.IsAlive() || level.State != GameManager.GameState.Playing) velocity.X = 0;
-        if (follow.IsAlive() && controller.raycastOrigins.bottomLeft.Y < follow._min.Y && level.IsAlive()) level.GameOver(false);
+        if (level == null || level.State != GameManager.GameState.Playing) velocity.X = 0;
+        if (follow != null && controller.raycastOrigins.bottomLeft.Y < follow._min.Y) level?.GameOver(false);
         // Far below the level the body is out of play: it rests there rather than falling for ever.
-        if (follow.IsAlive() && Transform.Position.Y < follow._min.Y - OutOfLevelDepth)
+        if (follow != null && Transform.Position.Y < follow._min.Y - OutOfLevelDepth)
         {
             velocity = Vector3.Zero;
             return;
@@ -141,7 +170,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
         controller.Move(velocity * Time.Delta, input, false);
 
-        if (!isDead && follow.IsAlive()) follow.DoFollowPlayer();
+        if (!isDead) follow?.DoFollowPlayer();
 
         if (controller.collisions.above || controller.collisions.below) velocity.Y = 0;
         if (controller.collisions.below)
@@ -151,10 +180,9 @@ public partial class Player : Component, ICanTakeDamage, IListener
         }
     }
 
-    private void GetInput()
+    private void GetInput(in PlayerCommand command)
     {
-        input = new Vector2(ControllerInput.Horizontak + Input.GetAxis("Horizontal"),
-                            ControllerInput.Vertical + Input.GetAxis("Vertical"));
+        input = command.move;
         if ((input.X < -FlipThreshold && isFacingRight) || (input.X > FlipThreshold && !isFacingRight)) Flip();
     }
 
@@ -269,18 +297,18 @@ public partial class Player : Component, ICanTakeDamage, IListener
     {
         if (anim != null)
         {
-            anim.SetFloat("speed", MathF.Abs(velocity.X));
-            anim.SetFloat("height_speed", velocity.Y);
-            anim.SetBool("isGrounded", controller.collisions.below);
-            anim.SetFloat("inputY", input.Y);
+            anim.SetFloat(SpeedParam, MathF.Abs(velocity.X));
+            anim.SetFloat(HeightSpeedParam, velocity.Y);
+            anim.SetBool(IsGroundedParam, controller.collisions.below);
+            anim.SetFloat(InputYParam, input.Y);
         }
         isLieDown = MathF.Abs(velocity.X) < 0.1f && input.X < 0.3f && input.Y < -0.7f && controller.collisions.below;
-        anim?.SetBool("isLieDown", isLieDown);
+        anim?.SetBool(IsLieDownParam, isLieDown);
 
-        if (GameManager.Instance.IsAlive() && GameManager.Instance.State == GameManager.GameState.Playing)
+        if (GameManager.Instance?.State == GameManager.GameState.Playing)
         {
             aim_angle = AimAngle(input, aim_angle);
-            anim?.SetInt("lookAngle", aim_angle);
+            anim?.SetInteger(LookAngleParam, aim_angle);
         }
     }
 

@@ -26,7 +26,7 @@ public class Grenade : Component
 
     private const float GroundProbeLength = 100;
     private const int MaxVictims = 32;
-    private static readonly RaycastHit[] BlastBuffer = new RaycastHit[MaxVictims];
+    private readonly RaycastHit[] BlastBuffer = new RaycastHit[MaxVictims];
     private bool _exploded;
 
     protected override void OnCreate()
@@ -86,7 +86,7 @@ public class Grenade : Component
             c.Object.GetComponent<ICanTakeDamage>()?.TakeDamage(makeDamage, Vector2.Zero, Object, Vector3.Zero);
         }
 
-        var ground = GameManager.Instance.IsAlive() ? GameManager.Instance.groundLayer : LayerMask.GetMask("Ground");
+        var ground = GameManager.Instance != null ? GameManager.Instance.groundLayer : LayerMask.GetMask("Ground");
         for (int i = 0; i < DestroyFX.Length; i++)
         {
             var fx = DestroyFX[i];
@@ -100,7 +100,7 @@ public class Grenade : Component
     }
 
     /// <summary>An object with several colliders in the circle is hurt once.</summary>
-    private static bool AlreadyHit(int index, SceneObject obj)
+    private bool AlreadyHit(int index, SceneObject obj)
     {
         for (int j = 0; j < index; j++)
             if (BlastBuffer[j].Collider is { } earlier && earlier.Object == obj) return true;

@@ -33,7 +33,7 @@ public class MeleeAttack : Component
     private const float ShakeDuration = 0.1f;
     private const float ShakeMagnitude = 0.1f;
     private const int MaxHits = 16;
-    private static readonly RaycastHit[] HitBuffer = new RaycastHit[MaxHits];
+    private readonly RaycastHit[] HitBuffer = new RaycastHit[MaxHits];
 
     protected override void OnFirstFrame()
     {
@@ -69,11 +69,11 @@ public class MeleeAttack : Component
             {
                 shot.Speed = -shot.Speed;
                 var gm = GameManager.Instance;
-                if (gm.IsAlive()) shot.LayerCollision = shot.LayerCollision.Value | gm.enemyLayer.Value;
+                if (gm != null) shot.LayerCollision = shot.LayerCollision.Value | gm.enemyLayer.Value;
             }
             else damageable.TakeDamage(damageToGive + extraDamage, pushObject, Object, Vector3.Zero);
 
-            if (playEarthQuakeOnHit && CameraShake.instance.IsAlive()) CameraShake.instance.DoShake(ShakeDuration, ShakeMagnitude);
+            if (playEarthQuakeOnHit) CameraShake.instance?.DoShake(ShakeDuration, ShakeMagnitude);
             if (hitEffect != null) PoolingSystemHelper.GetNextObject(hitEffect, new Vector3(hit.Point, 0), true);
             if (!multiDamage) return;
         }
@@ -89,6 +89,6 @@ public class MeleeAttack : Component
     {
         currentCombo = 0;
         var gm = GameManager.Instance;
-        if (gm.IsAlive() && gm.Player.IsAlive()) gm.Player.anim?.SetInt("combo_", 0);
+        if (gm != null && gm.Player.IsAlive()) gm.Player.anim?.SetInt("combo_", 0);
     }
 }

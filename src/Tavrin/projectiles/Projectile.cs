@@ -30,7 +30,7 @@ public class Projectile : Component
     public Vector2 lastPosition;
 
     private const int MaxHits = 16;
-    private static readonly RaycastHit[] HitBuffer = new RaycastHit[MaxHits];
+    private readonly RaycastHit[] HitBuffer = new RaycastHit[MaxHits];
 
     /// <summary>A negative damage keeps the template's damage; a speed of 0 or less keeps (or restores) the template's speed.</summary>
     public void Initialize(SceneObject? owner, Vector2 direction, Vector2 initialVelocity, bool powerBullet, bool _isUseRadar, int damage, float speed)

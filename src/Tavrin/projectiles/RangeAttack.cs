@@ -40,8 +40,8 @@ public class RangeAttack : Component
         }
         else
         {
-            bool unlimited = DefaultValue.Instance.IsAlive() && DefaultValue.Instance.defaultBulletMax;
-            bool hidden = GameManager.Instance.IsAlive() && GameManager.Instance.hideGUI;
+            bool unlimited = DefaultValue.Instance != null && DefaultValue.Instance.defaultBulletMax;
+            bool hidden = GameManager.Instance != null && GameManager.Instance.hideGUI;
             if (!unlimited && GlobalValue.Bullets <= 0 && !hidden) return false;
             if (!(Time.Now > nextFire)) return false;
             nextFire = Time.Now + fireRate;

@@ -23,7 +23,7 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     public bool isDestroy;
 
     private const int MaxRadarHits = 8;
-    private static readonly RaycastHit[] RadarBuffer = new RaycastHit[MaxRadarHits];
+    private readonly RaycastHit[] RadarBuffer = new RaycastHit[MaxRadarHits];
     private const float ShakeDuration = 0.1f;
     private const float ShakeMagnitude = 0.1f;
     private int _platformLayer = -2;
@@ -124,7 +124,7 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
         if (isDestroy) return;
         takedamage.TakeDamage(Damage, Vector2.Zero, Owner!, new Vector3(other.Point, 0));
         var gm = GameManager.Instance;
-        if (gm.IsAlive() && gm.Player.IsAlive() && Owner == gm.Player.Object && CameraShake.instance.IsAlive())
+        if (gm != null && gm.Player.IsAlive() && Owner == gm.Player.Object && CameraShake.instance != null)
             CameraShake.instance.DoShake(ShakeDuration, ShakeMagnitude);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();

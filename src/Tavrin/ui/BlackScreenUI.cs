@@ -5,14 +5,14 @@ namespace Tavrin;
 /// <summary>A full-screen overlay that fades a solid colour in and out (the bosses' death sequences use it).</summary>
 public class BlackScreenUI : Component
 {
-    public static BlackScreenUI? instance;
+    public static BlackScreenUI? instance => InstanceRegistry.Current<BlackScreenUI>();
 
     public CanvasGroup? canvas;
     public Image? image;
 
     protected override void OnFirstFrame()
     {
-        instance = this;
+        Runtime.Instances.Register(this);
         canvas = GetComponent<CanvasGroup>();
         image = GetComponent<Image>();
         if (canvas != null) canvas.Alpha = 0;

@@ -32,7 +32,7 @@ public class FloatingText : Component
         var camera = Camera.Main;
         if (floatingText == null || camera == null) return;
         var screen = camera.WorldToScreenPoint(new Vector3(currentPos, 0));
-        var ui = Runtime.Current.Ui;
+        var ui = Runtime.Ui;
         // Camera screen points grow upward from the bottom; the interface is laid out from the top.
         var canvasPoint = new Vector2(screen.X, Screen.Height - screen.Y) / ui.CanvasScale;
         floatingText.Position += canvasPoint - floatingText.PivotPoint;

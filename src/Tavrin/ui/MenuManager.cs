@@ -12,7 +12,7 @@ public class MenuManager : Component
 {
     public enum WatchVideoType { Checkpoint = 0, Restart = 1, Next = 2 }
 
-    public static MenuManager? Instance;
+    public static MenuManager? Instance => InstanceRegistry.Current<MenuManager>();
 
     public SceneObject? Startmenu;
     public SceneObject? GUI;
@@ -39,14 +39,8 @@ public class MenuManager : Component
     private const float SaveMeDelay = 1f;
     private const float PanelDelay = 2f;
     private const float InterstitialToPanel = 0.2f;
-    /// <summary>The engine's asynchronous load reports 0.9 when it is ready to switch.</summary>
-    private const float LoadReadyProgress = 0.9f;
 
-    private const float PercentSlack = 1e-3f;
-
-    private static readonly string[] Percentages = BuildPercentages();
-
-    protected override void OnCreate() => Instance = this;
+    protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnFirstFrame()
     {
@@ -58,11 +52,7 @@ public class MenuManager : Component
         SaveMe?.SetActive(false);
         Loading?.SetActive(false);
         StartRoutine(StartGame(LevelStartTime));
-
-        if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
-        if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        if (!GlobalValue.isSound) SoundManager.SoundVolume = 0;
-        if (!GlobalValue.isMusic) SoundManager.MusicVolume = 0;
+        SoundOptions.Apply(soundImage, soundImageOn, soundImageOff, musicImage, musicImageOn, musicImageOff);
     }
 
     public IEnumerator StartGame(float time)
@@ -95,19 +85,9 @@ public class MenuManager : Component
         ControllerInput.Instance?.StopMove();
     }
 
-    public void TurnSound()
-    {
-        GlobalValue.isSound = !GlobalValue.isSound;
-        if (soundImage != null) soundImage.Sprite = GlobalValue.isSound ? soundImageOn : soundImageOff;
-        SoundManager.SoundVolume = GlobalValue.isSound ? 1 : 0;
-    }
+    public void TurnSound() => SoundOptions.TurnSound(soundImage, soundImageOn, soundImageOff);
 
-    public void TurnMusic()
-    {
-        GlobalValue.isMusic = !GlobalValue.isMusic;
-        if (musicImage != null) musicImage.Sprite = GlobalValue.isMusic ? musicImageOn : musicImageOff;
-        SoundManager.MusicVolume = GlobalValue.isMusic && SoundManager.Instance.IsAlive() ? SoundManager.Instance.musicsGameVolume : 0;
-    }
+    public void TurnMusic() => SoundOptions.TurnMusic(musicImage, musicImageOn, musicImageOff);
 
     public void RestartGame()
     {
@@ -123,9 +103,9 @@ public class MenuManager : Component
         SoundManager.Click();
         GlobalValue.levelPlaying += 1;
         Loading?.SetActive(true);
-        string next = GlobalValue.levelPlaying > GlobalValue.totalLevel
-            ? "MainMenu"
-            : "Level " + GlobalValue.levelPlaying.ToString(CultureInfo.InvariantCulture);
+        string next = GameStartup.LevelScene(GlobalValue.levelPlaying);
+        // A level that is not built yet would load an empty scene: the menu is the way on.
+        if (GlobalValue.levelPlaying > GlobalValue.totalLevel || !GameStartup.LevelExists(Runtime, GlobalValue.levelPlaying)) next = "MainMenu";
         StartRoutine(LoadAsynchronously(next));
     }
 
@@ -137,18 +117,7 @@ public class MenuManager : Component
         StartRoutine(LoadAsynchronously("MainMenu"));
     }
 
-    public IEnumerator LoadAsynchronously(string name)
-    {
-        var operation = Scenes.LoadAsync(name);
-        while (!operation.IsDone)
-        {
-            float progress = Math.Clamp(operation.Progress / LoadReadyProgress, 0f, 1f);
-            if (slider != null) slider.Value = progress;
-            // The nudge keeps a progress that is a whole percentage on paper (0.675 / 0.9) from reading one less.
-            if (progressText != null) progressText.Value = Percentages[Math.Min((int)(progress * 100 + PercentSlack), 100)];
-            yield return null;
-        }
-    }
+    public IEnumerator LoadAsynchronously(string name) => SceneLoading.LoadAsynchronously(Scenes, name, slider, progressText);
 
     public void TurnController(bool turnOn) => Controller?.SetActive(turnOn);
 
@@ -180,11 +149,11 @@ public class MenuManager : Component
     {
         GUI?.SetActive(false);
         yield return Wait.Seconds(time);
-        if (InterstitalAd.Instance.IsAlive()) InterstitalAd.Instance.ShowInterstitialAd();
+        InterstitalAd.Instance?.ShowInterstitialAd();
         yield return Wait.Seconds(InterstitialToPanel);
         GameFinish?.SetActive(true);
         SoundManager.MusicVolume = 1;
-        if (SoundManager.Instance.IsAlive()) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
+        if (SoundManager.Instance != null) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
     }
 
     public void GameOver() => StartRoutine(GameOverCo(PanelDelay));
@@ -200,14 +169,7 @@ public class MenuManager : Component
 
     private void ShowGui()
     {
-        if (GameManager.Instance.IsAlive() && GameManager.Instance.hideGUI) return;
+        if (GameManager.Instance != null && GameManager.Instance.hideGUI) return;
         GUI?.SetActive(true);
-    }
-
-    private static string[] BuildPercentages()
-    {
-        var texts = new string[101];
-        for (int i = 0; i <= 100; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
-        return texts;
     }
 }

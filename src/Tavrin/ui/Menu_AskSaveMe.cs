@@ -20,9 +20,9 @@ public class Menu_AskSaveMe : Component
     protected override void OnEnabled()
     {
         var gm = GameManager.Instance;
-        int cost = gm.IsAlive() ? gm.continueCoinCost : 30;
+        int cost = gm != null ? gm.continueCoinCost : 30;
         if (coinTxt != null) coinTxt.Value = "-" + cost.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        bool videoReady = RewardedAds.Instance.IsAlive() && RewardedAds.Instance.isRewardedAdReady();
+        bool videoReady = RewardedAds.Instance != null && RewardedAds.Instance.isRewardedAdReady();
         if (btnWatchVideoAd != null) btnWatchVideoAd.Interactable = videoReady;
         timerCountDown = videoReady || GlobalValue.SavedCoins >= cost ? timer : 0;
         StartRoutine(CountingDown());
@@ -38,7 +38,7 @@ public class Menu_AskSaveMe : Component
             ShowTimer();
         }
         var gm = GameManager.Instance;
-        if (gm.IsAlive()) gm.StartRoutine(gm.GameOverCo(true));
+        if (gm != null) gm.StartRoutine(gm.GameOverCo(true));
         MenuManager.Instance?.OpenSaveMe(false);
         Destroy(this);
     }
@@ -46,7 +46,7 @@ public class Menu_AskSaveMe : Component
     public void SaveByCoin()
     {
         var gm = GameManager.Instance;
-        if (!gm.IsAlive() || GlobalValue.SavedCoins < gm.continueCoinCost) return;
+        if (gm == null || GlobalValue.SavedCoins < gm.continueCoinCost) return;
         SoundManager.Click();
         GlobalValue.SavedCoins -= gm.continueCoinCost;
         Continue();
@@ -55,7 +55,7 @@ public class Menu_AskSaveMe : Component
     public void WatchVideoAd()
     {
         SoundManager.Click();
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = true;
+        if (GameManager.Instance != null) GameManager.Instance.isWatchingAd = true;
         _resultHandler ??= AdsManager_AdResult;
         // A video that could not be shown leaves the handler subscribed; pressing again must not add it
         // twice, or one video would pay twice and continue twice.
@@ -68,7 +68,7 @@ public class Menu_AskSaveMe : Component
     public void AdsManager_AdResult(bool isSuccess)
     {
         if (_resultHandler != null) RewardedAds.AdResult -= _resultHandler;
-        if (GameManager.Instance.IsAlive()) GameManager.Instance.isWatchingAd = false;
+        if (GameManager.Instance != null) GameManager.Instance.isWatchingAd = false;
         if (!isSuccess) return;
         GlobalValue.SavedCoins = Counter.Add(GlobalValue.SavedCoins, VideoCoinReward);
         Continue();
@@ -79,7 +79,7 @@ public class Menu_AskSaveMe : Component
         StopAllRoutines();
         Time.Scale = 1;
         var gm = GameManager.Instance;
-        if (gm.IsAlive()) gm.StartRoutine(gm.ContinueCo());
+        if (gm != null) gm.StartRoutine(gm.ContinueCo());
     }
 
     private void ShowTimer()

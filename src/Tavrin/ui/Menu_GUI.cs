@@ -5,7 +5,7 @@ namespace Tavrin;
 /// <summary>The HUD: ammunition, grenades and coins, redrawn every frame.</summary>
 public class Menu_GUI : Component
 {
-    public static Menu_GUI? Instance;
+    public static Menu_GUI? Instance => InstanceRegistry.Current<Menu_GUI>();
 
     public Text? bulletText;
     public Text? grenadeTxt;
@@ -17,7 +17,7 @@ public class Menu_GUI : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Runtime.Instances.Register(this);
         // Ready when the scene loads, so showing the panel later builds no texts.
         OnFrame();
     }
@@ -26,7 +26,7 @@ public class Menu_GUI : Component
 
     protected override void OnFrame()
     {
-        var player = GameManager.Instance.IsAlive() ? GameManager.Instance.Player : null;
+        var player = GameManager.Instance?.Player;
         if (bulletText != null)
         {
             var gun = player.IsAlive() ? player.gunTypeID : null;

@@ -3,12 +3,15 @@ using Tavrin.Engine.Tests.UI;
 
 namespace Tavrin.Engine.Tests.Ads;
 
-public class LocalAdClientTests
+public class LocalAdClientTests : IDisposable
 {
-    private static (Runtime Rt, LocalAdClient Ads) Fixture(float loadDelay = 0.5f)
+    private readonly TestRuntime _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
+    private (Runtime Rt, LocalAdClient Ads) Fixture(float loadDelay = 0.5f)
     {
-        Log.ResetCounters();
-        var rt = new Runtime(Path.GetTempPath()).MakeCurrent();
+        var rt = _fixture.Runtime;
         rt.Ui.DefaultFont = null;
         var ads = (LocalAdClient)rt.Ads;
         ads.LoadDelay = loadDelay;

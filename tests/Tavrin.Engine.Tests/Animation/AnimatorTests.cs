@@ -206,6 +206,30 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Parameters_set_by_id_act_as_by_name_and_a_name_no_controller_has_is_reported_once()
+    {
+        int speed = Animator.ParameterId("speed");
+        int grounded = Animator.ParameterId("grounded");
+        int flying = Animator.ParameterId("flying-by-id");
+        Assert.Equal(speed, Animator.ParameterId("speed"));
+        var (anim, _, _) = Hero();
+
+        anim.SetFloat(speed, 1f);
+        anim.SetBool(grounded, false);
+        _rt.Tick();
+        Assert.Equal("run", anim.CurrentStateName);
+        Assert.False(anim.GetBool("grounded"));
+        for (int i = 0; i < 3; i++) anim.SetBool(flying, true);
+        anim.SetBool(speed, true);   // a float parameter set as a bool changes nothing
+
+        Assert.Equal(1f, anim.GetFloat("speed"));
+        var errors = _content.LogLines.Messages(LogLevel.Error).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains(errors, m => m.Contains("'flying-by-id'"));
+        Assert.Contains(errors, m => m.Contains("'speed'") && m.Contains("Float"));
+    }
+
+    [Fact]
     public void A_controller_with_a_missing_clip_and_a_bad_transition_loads_the_rest()
     {
         _content.Write("anims/broken.controller.json", """
@@ -268,5 +292,32 @@ public sealed class AnimatorTests : IDisposable
 
         Assert.Equal("run", anim.CurrentStateName);
         Assert.True(anim.StateTime > 0f);
+    }
+
+    [Fact]
+    public void A_controller_with_a_base_plays_the_base_states_and_transitions_with_clips_of_its_own()
+    {
+        _content.Write("anims/alt_idle.clip.json", """{"frameRate":10,"loop":true,"frames":["sprites/hero#f3"]}""");
+        _content.Write("anims/alt_run.clip.json", """{"frameRate":10,"loop":true,"frames":["sprites/hero#f5","sprites/hero#f4"]}""");
+        _content.Write("anims/alt.controller.json", """
+            {"base": "hero.controller.json", "clips": {"idle": "alt_idle.clip.json", "run": "anims/alt_run.clip.json", "fly": "alt_run.clip.json"}}
+            """);
+        var obj = SceneObject.Create("alt");
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var anim = obj.AddComponent<Animator>();
+        anim.Controller = _rt.Assets.Load<AnimatorController>("anims/alt");
+        var controller = anim.Controller!;
+        var hero = _rt.Assets.Load<AnimatorController>(HeroAnimationContent.Controller)!;
+
+        Assert.Equal(hero.States.Select(st => st.Name), controller.States.Select(st => st.Name));
+        Assert.Equal(hero.States[2].Clip, controller.States[2].Clip);   // a state it does not name keeps the base's clip
+        Assert.Equal("f3", renderer.Sprite?.Name);
+        anim.SetFloat("speed", 1f);
+        _rt.Tick();
+        Assert.Equal("run", anim.CurrentStateName);
+        Assert.Equal("f5", renderer.Sprite?.Name);
+        // The one name that is not a state of the base is reported.
+        Assert.Contains(_content.LogLines.Messages(LogLevel.Error), m => m.Contains("alt.controller.json") && m.Contains("'fly'"));
+        Assert.Equal(1, _content.ErrorCount);
     }
 }

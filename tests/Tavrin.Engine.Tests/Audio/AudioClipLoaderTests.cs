@@ -2,8 +2,12 @@ using System.Text;
 
 namespace Tavrin.Engine.Tests.Audio;
 
-public class AudioClipLoaderTests
+public class AudioClipLoaderTests : IDisposable
 {
+    private readonly TestRuntime _fixture = new(start: false, folderPrefix: "tavrin-audio-");
+
+    public void Dispose() => _fixture.Dispose();
+
     internal static byte[] Wave(int format = 1, int channels = 1, int rate = 22050, int bits = 16, int dataBytes = 22050, bool withData = true,
         bool junkChunk = false, int? blockAlign = null, int? byteRate = null, uint? dataClaim = null, uint? junkClaim = null)
     {
@@ -18,12 +22,10 @@ public class AudioClipLoaderTests
         return ms.ToArray();
     }
 
-    private static (Runtime Rt, string Dir) NewContent()
+    private (Runtime Rt, string Dir) NewContent()
     {
-        Log.ResetCounters();
-        string dir = Path.Combine(Path.GetTempPath(), "tavrin-audio-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(dir, "sfx"));
-        return (new Runtime(dir).MakeCurrent(), dir);
+        Directory.CreateDirectory(_fixture.PathOf("sfx"));
+        return (_fixture.Start(), _fixture.ContentRoot);
     }
 
     [Theory]
@@ -43,7 +45,6 @@ public class AudioClipLoaderTests
         Assert.Equal(seconds, clip.Length, 4);
         Assert.Equal("jump", clip.Name);
         Assert.Equal(0, Log.Errors);
-        Directory.Delete(dir, true);
     }
 
     public static TheoryData<string, byte[]> BadFiles => new()
@@ -75,16 +76,10 @@ public class AudioClipLoaderTests
     {
         var (rt, dir) = NewContent();
         File.WriteAllBytes(Path.Combine(dir, "sfx", "bad.wav"), bytes);
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
-        {
-            Assert.Null(rt.Assets.Load<AudioClip>("sfx/bad.wav"));
-        }
-        finally { Log.RemoveSink(sink); }
+        var sink = _fixture.LogLines;
+        Assert.Null(rt.Assets.Load<AudioClip>("sfx/bad.wav"));
         Assert.True(Log.Errors == 1, why);
         Assert.Contains("sfx/bad.wav", Assert.Single(sink.Messages(LogLevel.Error)));
-        Directory.Delete(dir, true);
     }
 
     [Fact]

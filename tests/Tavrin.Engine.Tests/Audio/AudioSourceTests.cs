@@ -1,15 +1,18 @@
 namespace Tavrin.Engine.Tests.Audio;
 
-public class AudioSourceTests
+public class AudioSourceTests : IDisposable
 {
+    private readonly TestRuntime _fixture = new();
+
+    public void Dispose() => _fixture.Dispose();
+
     private static readonly AudioClip Shot = new("sfx/shot.wav", "shot.wav", 0.25f);
     private static readonly AudioClip Hit = new("sfx/hit.wav", "hit.wav", 0.25f);
     private static readonly AudioClip Music = new("music/level.wav", "level.wav", 0.5f);
 
-    private static (Runtime Rt, RecordingAudioDevice Device, AudioSource Source) Fixture()
+    private (Runtime Rt, RecordingAudioDevice Device, AudioSource Source) Fixture()
     {
-        Log.ResetCounters();
-        var rt = new Runtime(Path.GetTempPath()).MakeCurrent();
+        var rt = _fixture.Runtime;
         var device = new RecordingAudioDevice();
         rt.Audio.Device = device;
         var source = SceneObject.Create("sound").AddComponent<AudioSource>();
@@ -121,18 +124,13 @@ public class AudioSourceTests
     public void A_missing_clip_does_nothing_and_is_reported_once()
     {
         var (rt, device, source) = Fixture();
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
+        var sink = _fixture.LogLines;
+        for (int i = 0; i < 5; i++)
         {
-            for (int i = 0; i < 5; i++)
-            {
-                source.Play();
-                source.PlayOneShot(null);
-                rt.Tick();
-            }
+            source.Play();
+            source.PlayOneShot(null);
+            rt.Tick();
         }
-        finally { Log.RemoveSink(sink); }
 
         Assert.Empty(device.Events);
         Assert.False(source.IsPlaying);

@@ -4,43 +4,32 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Content;
 
-/// <summary>A throw-away content folder with a runtime reading from it and a capture of the log.</summary>
+/// <summary>
+/// A <see cref="TestRuntime"/> for content tests: the project's settings copied in, and stand-ins for the
+/// physics and rendering components that maps name.
+/// </summary>
 public sealed class ContentFixture : IDisposable
 {
     private static readonly string RepositorySettings = FindRepositorySettings();
+    private readonly TestRuntime _fixture = new(start: false, folderPrefix: "tavrin-content-");
 
     public ContentFixture(bool withSettings = true)
     {
-        Root = Path.Combine(Path.GetTempPath(), "tavrin-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
         if (withSettings)
         {
             Directory.CreateDirectory(Path.Combine(Root, "settings"));
             File.Copy(Path.Combine(RepositorySettings, "project.json"), Path.Combine(Root, "settings", "project.json"));
             Write("settings/scenes.json", """{ "scenes": [] }""");
         }
-        Log.ResetCounters();
-        Log.AddSink(Sink);
-        // The map reader finds these by name; the physics and rendering layers provide the real ones.
-        ComponentTypes.Register("TileLayer", typeof(StandInTileLayer));
-        ComponentTypes.Register("BoxCollider", typeof(StandInBox));
-        ComponentTypes.Register("PolygonCollider", typeof(StandInPolygon));
-        ComponentTypes.Register("EdgeCollider", typeof(StandInEdge));
-        ComponentTypes.Register("CircleCollider", typeof(StandInCircle));
     }
 
-    public string Root { get; }
-    public CapturingLogSink Sink { get; } = new();
-    public Runtime Runtime { get; private set; } = null!;
+    public string Root => _fixture.ContentRoot;
+    public CapturingLogSink Sink => _fixture.LogLines;
+    public Runtime Runtime => _fixture.Runtime;
 
     public IEnumerable<string> Errors => Sink.Messages(LogLevel.Error);
 
-    public void Write(string path, string text)
-    {
-        string full = Path.Combine(Root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => _fixture.Write(path, text);
 
     /// <summary>A PNG header is all the texture reader looks at.</summary>
     public void WritePng(string path, int width, int height)
@@ -49,27 +38,25 @@ public sealed class ContentFixture : IDisposable
         new byte[] { 137, 80, 78, 71, 13, 10, 26, 10, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R' }.CopyTo(bytes, 0);
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(16), width);
         BinaryPrimitives.WriteInt32BigEndian(bytes.AsSpan(20), height);
-        string full = Path.Combine(Root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, bytes);
+        _fixture.WriteBytes(path, bytes);
     }
 
     public Runtime Start()
     {
-        Runtime = new Runtime(Root, seed: 1).MakeCurrent();
-        ContentSetup.Install(Runtime);
-        return Runtime;
+        var runtime = _fixture.Start();
+        // The map reader finds these by name; the physics and rendering layers provide the real ones.
+        runtime.Assets.StandIn("TileLayer", typeof(StandInTileLayer));
+        runtime.Assets.StandIn("BoxCollider", typeof(StandInBox));
+        runtime.Assets.StandIn("PolygonCollider", typeof(StandInPolygon));
+        runtime.Assets.StandIn("EdgeCollider", typeof(StandInEdge));
+        runtime.Assets.StandIn("CircleCollider", typeof(StandInCircle));
+        ContentSetup.Install(runtime);
+        return runtime;
     }
 
     public Template? Load(string path) => Runtime.Assets.Load<Template>(path);
 
-    public void Dispose()
-    {
-        Log.RemoveSink(Sink);
-        foreach (var name in new[] { "TileLayer", "BoxCollider", "PolygonCollider", "EdgeCollider", "CircleCollider" })
-            ComponentTypes.Unregister(name);
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _fixture.Dispose();
 
     private static string FindRepositorySettings()
     {

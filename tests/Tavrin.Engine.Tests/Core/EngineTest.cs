@@ -2,26 +2,22 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Core;
 
-/// <summary>A fresh current runtime and a log capture for each test.</summary>
+/// <summary>A base for engine tests: a <see cref="TestRuntime"/> for each test.</summary>
 public abstract class EngineTest : IDisposable
 {
+    protected readonly TestRuntime Fixture;
     protected readonly Runtime R;
-    protected readonly CapturingLogSink LogLines = new();
-    private readonly string _contentRoot;
+    protected CapturingLogSink LogLines => Fixture.LogLines;
 
     protected EngineTest(int seed = 1)
     {
-        _contentRoot = Path.Combine(Path.GetTempPath(), "tavrin-test-content-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_contentRoot);
-        Log.ResetCounters();
-        Log.AddSink(LogLines);
-        R = new Runtime(_contentRoot, seed).MakeCurrent();
+        Fixture = new TestRuntime(seed);
+        R = Fixture.Runtime;
     }
 
     public virtual void Dispose()
     {
-        Log.RemoveSink(LogLines);
-        try { Directory.Delete(_contentRoot, true); } catch (IOException) { }
+        Fixture.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -44,8 +40,9 @@ public class Probe : Component
 
     private void Note(string moment) => (Journal ?? SharedJournal).Add(Object.Name + ":" + moment);
 
-    /// <summary>Where probes made by templates write; tests clear it.</summary>
-    public static readonly List<string> SharedJournal = new();
+    /// <summary>Where probes made by templates write; one per test thread, which tests clear.</summary>
+    public static List<string> SharedJournal => _sharedJournal ??= new List<string>();
+    [ThreadStatic] private static List<string>? _sharedJournal;
 
     protected internal override void OnCreate() => Note("Create");
     protected internal override void OnEnabled() => Note("Enabled");

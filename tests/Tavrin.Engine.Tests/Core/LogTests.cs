@@ -4,14 +4,11 @@ namespace Tavrin.Engine.Tests.Core;
 
 public class LogTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-log-" + Guid.NewGuid().ToString("N"));
+    // The fixture's log is this thread's log: what the static helpers write goes there and nowhere else.
+    private readonly TestRuntime _fixture = new(start: false, folderPrefix: "tavrin-log-");
+    private string _folder => _fixture.ContentRoot;
 
-    public LogTests() => Log.ResetCounters();
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_folder, true); } catch (IOException) { }
-    }
+    public void Dispose() => _fixture.Dispose();
 
     [Fact]
     public void Capture_and_file_receive_every_line_and_counts_follow_levels_with_once_keys_counted_once()

@@ -123,4 +123,82 @@ public class TemplateTests : EngineTest
         Assert.Equal(new Vector3(1, 1, 1), b.Transform.Position);
         Assert.Equal(1, Log.Errors);
     }
+
+    [Fact]
+    public void A_template_identity_is_its_path_hashed_the_same_way_in_every_run_however_the_path_is_written()
+    {
+        var asked = new Template("Player") { SourcePath = "templates/Player" };
+        var withEnding = new Template("Player") { SourcePath = "templates/Player.template.json" };
+        var other = new Template("Player") { SourcePath = "templates/characters/Player" };
+
+        Assert.Equal(asked.Identity, withEnding.Identity);
+        Assert.NotEqual(asked.Identity, other.Identity);
+        Assert.Equal(new Template("Made in code").Identity, new Template("Made in code").Identity);
+        // Stored choices hold this number: the hash must never change (FNV-1a of the path, kept positive).
+        Assert.Equal(1431501216, asked.Identity);
+    }
+
+    [Fact]
+    public void A_field_the_template_root_sets_is_read_without_making_a_copy()
+    {
+        var data = new ObjectData { Name = "Hero" };
+        data.Add<Probe>(("Frames", 7));
+        var template = new Template("Hero", data);
+
+        Assert.True(template.TryGetRootField<Probe>("Frames", out var frames));
+        Assert.Equal(7, frames);
+        Assert.False(template.TryGetRootField<Probe>("AfterFrames", out _));
+        Assert.False(template.TryGetRootField<SpriteRenderer>("Sprite", out _));
+        Assert.Null(SceneObject.FindByName("Hero"));
+    }
+
+    private sealed class Tuned : Component
+    {
+#pragma warning disable CS0649 // set by template data
+        public float[]? Curve;
+        public Vector2 Push;
+        public float Speed;
+        public int Hits { get; set; }
+#pragma warning restore CS0649
+    }
+
+    private static Template TunedTemplate(int curveLength)
+    {
+        var root = new ObjectData { Name = "Tuned" };
+        root.Add<Tuned>(("Curve", new float[curveLength]), ("Push", new Vector2(1, 2)), ("Speed", 3f), ("Hits", 4));
+        root.AddChild(new ObjectData { Name = "Child" });
+        return new Template("Tuned", root);
+    }
+
+    /// <summary>The least a copy cost over a few: the runtime's own lists grow now and then as objects join it.</summary>
+    private static long BytesOfCopy(Template template)
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 5; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            template.Create(Vector3.Zero, Quaternion.Identity);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return least;
+    }
+
+    [Fact]
+    public void A_copy_made_in_play_allocates_its_objects_and_own_arrays_and_nothing_per_value()
+    {
+        var small = TunedTemplate(1);
+        var large = TunedTemplate(257);
+        for (int i = 0; i < 3; i++) { small.Create(Vector3.Zero, Quaternion.Identity); large.Create(Vector3.Zero, Quaternion.Identity); }
+
+        long smallCopy = BytesOfCopy(small);
+        long largeCopy = BytesOfCopy(large);
+
+        // Every copy of a template costs the same: the build's working lists are kept, not made again.
+        Assert.Equal(smallCopy, BytesOfCopy(small));
+        // The longer curve costs exactly its 256 extra floats: values are neither boxed one by one nor copied twice.
+        Assert.Equal(256 * sizeof(float), largeCopy - smallCopy);
+        var copy = large.Create(Vector3.Zero, Quaternion.Identity).GetComponent<Tuned>()!;
+        Assert.Equal((257, new Vector2(1, 2), 3f, 4), (copy.Curve!.Length, copy.Push, copy.Speed, copy.Hits));
+        Assert.NotSame(large.Root.Components[0].Fields[0].Value, copy.Curve);
+    }
 }

@@ -11,17 +11,11 @@ internal sealed class ScriptedSource : IInputSource
 
 public sealed class InputStateTests : IDisposable
 {
-    private readonly CapturingLogSink _log = new();
-    private readonly Runtime _runtime;
+    private readonly TestRuntime _fixture = new();
+    private CapturingLogSink _log => _fixture.LogLines;
+    private Runtime _runtime => _fixture.Runtime;
 
-    public InputStateTests()
-    {
-        Log.ResetCounters();
-        Log.AddSink(_log);
-        _runtime = new Runtime(Path.GetTempPath(), seed: 1).MakeCurrent();
-    }
-
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => _fixture.Dispose();
 
     [Fact]
     public void Press_hold_and_release_follow_the_ticks_the_source_reports()

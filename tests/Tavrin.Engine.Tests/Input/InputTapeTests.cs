@@ -4,17 +4,11 @@ namespace Tavrin.Engine.Tests.Input;
 
 public sealed class InputTapeTests : IDisposable
 {
-    private readonly CapturingLogSink _log = new();
-    private readonly Runtime _runtime;
+    private readonly TestRuntime _fixture = new();
+    private CapturingLogSink _log => _fixture.LogLines;
+    private Runtime _runtime => _fixture.Runtime;
 
-    public InputTapeTests()
-    {
-        Log.ResetCounters();
-        Log.AddSink(_log);
-        _runtime = new Runtime(Path.GetTempPath(), seed: 1).MakeCurrent();
-    }
-
-    public void Dispose() => Log.RemoveSink(_log);
+    public void Dispose() => _fixture.Dispose();
 
     private const string Example = """
         seed 42
@@ -182,7 +176,7 @@ public sealed class InputTapeTests : IDisposable
             "seed 99\n0-59 D Right\n10-11 Space\n30 Space\n70-72 pointer 100.25 0.33333334\n73-75 pointer 140 0.33333334\n80-84 stick -0.75 0\n",
             text);
 
-        var replay = new Runtime(Path.GetTempPath(), seed: 1).MakeCurrent();
+        var replay = new Runtime(_fixture.ContentRoot, seed: 1, _fixture.Log).MakeCurrent();
         var tape = InputTape.Parse(text);
         Assert.Equal(99, tape.Seed);
         replay.Input.Source = new TapeInputSource(tape);

@@ -8,14 +8,12 @@ internal sealed class PhysicsScene : IDisposable
 {
     public const int GroundLayer = 8;
     public const int EnemyLayer = 9;
-    public readonly Runtime Runtime;
-    public readonly CapturingLogSink LogSink = new();
+    private readonly TestRuntime _fixture = new();
+    public Runtime Runtime => _fixture.Runtime;
+    public CapturingLogSink LogSink => _fixture.LogLines;
 
     public PhysicsScene()
     {
-        Log.ResetCounters();
-        Log.AddSink(LogSink);
-        Runtime = new Runtime(Path.GetTempPath(), seed: 1).MakeCurrent();
         Runtime.Settings.SetLayer(GroundLayer, "Ground");
         Runtime.Settings.SetLayer(EnemyLayer, "Enemy");
     }
@@ -57,7 +55,7 @@ internal sealed class PhysicsScene : IDisposable
     public PolygonCollider Slope(string name, Vector2 at) =>
         Polygon(name, at, new Vector2(0, 0), new Vector2(2, 0), new Vector2(2, 2));
 
-    public void Dispose() => Log.RemoveSink(LogSink);
+    public void Dispose() => _fixture.Dispose();
 }
 
 /// <summary>Remembers every trigger and collision call it gets, as text, in order.</summary>

@@ -5,41 +5,25 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Rendering;
 
-/// <summary>A throw-away content folder, a runtime rooted in it with the drawing loaders, and the captured log.</summary>
+/// <summary>A <see cref="TestRuntime"/> whose content holds pictures: a runtime with the drawing loaders, PNG writing.</summary>
 public sealed class ContentFolder : IDisposable
 {
-    public ContentFolder()
-    {
-        Root = Path.Combine(Path.GetTempPath(), "tavrin-render-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Root);
-        Log.ResetCounters();
-        Log.AddSink(LogLines);
-    }
+    private readonly TestRuntime _fixture = new(start: false, folderPrefix: "tavrin-render-");
 
-    public string Root { get; }
-    public CapturingLogSink LogLines { get; } = new();
+    public string Root => _fixture.ContentRoot;
+    public CapturingLogSink LogLines => _fixture.LogLines;
     public int ErrorCount => LogLines.Messages(LogLevel.Error).Count();
 
     public Runtime NewRuntime()
     {
-        var runtime = new Runtime(Root, seed: 1).MakeCurrent();
+        var runtime = _fixture.Start();
         RenderingContent.Install(runtime.Assets);
         return runtime;
     }
 
-    public void Write(string relativePath, string text)
-    {
-        string full = Path.Combine(Root, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string relativePath, string text) => _fixture.Write(relativePath, text);
 
-    public void WritePng(string relativePath, int width, int height)
-    {
-        string full = Path.Combine(Root, relativePath);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, Png(width, height));
-    }
+    public void WritePng(string relativePath, int width, int height) => _fixture.WriteBytes(relativePath, Png(width, height));
 
     /// <summary>A sheet of <paramref name="count"/> 16×16 sprites in a row, named prefix0, prefix1, ... pivot at the bottom centre.</summary>
     public void WriteStrip(string atlasPath, string prefix, int count)
@@ -51,11 +35,7 @@ public sealed class ContentFolder : IDisposable
         Write(atlasPath, $"{{\"texture\":\"{png}\",\"pixelsPerUnit\":16,\"sprites\":[{sprites}]}}");
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(LogLines);
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
-    }
+    public void Dispose() => _fixture.Dispose();
 
     /// <summary>A real PNG: grey pixels, one zlib-compressed IDAT, CRCs computed here.</summary>
     public static byte[] Png(int width, int height)

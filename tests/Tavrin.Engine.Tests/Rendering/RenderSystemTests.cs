@@ -94,6 +94,24 @@ public sealed class RenderSystemTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0f, 0f, false, 0f)]
+    [InlineData(180f, 0f, true, 0f)]
+    [InlineData(180f, 30f, true, 330f)]   // a tilt of a turned-over object reads the other way on the screen
+    [InlineData(0f, 30f, false, 30f)]
+    public void A_rotation_that_turns_the_object_over_mirrors_it_like_a_negative_scale(float yaw, float roll, bool flipped, float angle)
+    {
+        AddCamera(Vector3.Zero);
+        var r = Renderer("hero", new Vector3(1, 2, 0), Tall);
+        r.Transform.Rotation = Rotations.FromEuler(0, yaw, roll);
+
+        var c = Assert.Single(Build());
+
+        Assert.Equal(flipped, c.FlipX);
+        Assert.Equal(flipped ? 0.75f : 0.25f, c.Pivot.X);
+        Assert.Equal(angle, c.Rotation, 2);
+    }
+
+    [Theory]
     [InlineData(10.4f, 0f, true)]   // left edge at 9.9, inside the view's right edge at 10
     [InlineData(10.6f, 0f, false)]
     [InlineData(0f, -6.1f, true)]   // top edge at -5.6, inside the bottom edge at -5.625

@@ -8,19 +8,14 @@ namespace Tavrin.Engine.Tests.Storage;
 public class KeyValueStoreFailureTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tavrin-store-fail-").FullName;
-    private readonly CapturingLogSink _log = new();
+    private readonly TestRuntime _fixture = new(start: false);
     private readonly List<IDisposable> _open = new();
-
-    public KeyValueStoreFailureTests()
-    {
-        Log.ResetCounters();
-        Log.AddSink(_log);
-    }
+    private CapturingLogSink _log => _fixture.LogLines;
 
     public void Dispose()
     {
         for (int i = _open.Count - 1; i >= 0; i--) _open[i].Dispose();
-        Log.RemoveSink(_log);
+        _fixture.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 

@@ -7,19 +7,14 @@ namespace Tavrin.Engine.Tests.Storage;
 public class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-store-" + Guid.NewGuid().ToString("N"));
-    private readonly CapturingLogSink _log = new();
+    private readonly TestRuntime _fixture = new(start: false);
     private readonly List<KeyValueStore> _open = new();
-
-    public KeyValueStoreTests()
-    {
-        Log.ResetCounters();
-        Log.AddSink(_log);
-    }
+    private CapturingLogSink _log => _fixture.LogLines;
 
     public void Dispose()
     {
         foreach (var s in _open) s.Dispose();
-        Log.RemoveSink(_log);
+        _fixture.Dispose();
         try { Directory.Delete(_folder, true); } catch (IOException) { }
     }
 
@@ -175,6 +170,8 @@ public class KeyValueStoreTests : IDisposable
             process.Kill(); // SIGKILL on Linux: no finalizers, no clean close of the database
             await process.WaitForExitAsync();
         }
+        // The awaits may have moved the test to another thread, whose log is not this test's.
+        using var log = Log.Use(_fixture.Log);
         Assert.Equal(137, process.ExitCode);
         // The writes are still in the journal that a clean close would have folded in and removed.
         Assert.True(File.Exists(path + "-wal"));
@@ -184,7 +181,7 @@ public class KeyValueStoreTests : IDisposable
         Assert.Equal(2.75f, s.GetFloat("speed"));
         Assert.Equal("Tavi ✓", s.GetString("hero"));
         if (lockedMs > 0) Assert.Equal(2, s.GetInt("old"));
-        Assert.Equal(0, Log.Errors);
+        Assert.Equal(0, _fixture.Log.Errors);
     }
 
     public static IEnumerable<object[]> DamagedFiles()

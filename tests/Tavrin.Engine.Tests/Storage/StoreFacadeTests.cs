@@ -35,6 +35,11 @@ public class StoreFacadeTests : EngineTest
     }
 }
 
+/// <summary>These tests set process environment variables, so they run alone.</summary>
+[CollectionDefinition(nameof(DataFolderTests), DisableParallelization = true)]
+public sealed class DataFolderCollection { }
+
+[Collection(nameof(DataFolderTests))]
 public class DataFolderTests : IDisposable
 {
     private readonly string? _env = Environment.GetEnvironmentVariable(DataFolder.EnvironmentVariable);

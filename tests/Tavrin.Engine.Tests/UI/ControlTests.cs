@@ -3,9 +3,9 @@ using static Tavrin.Engine.Tests.UI.UiTestKit;
 
 namespace Tavrin.Engine.Tests.UI;
 
-public class ControlTests
+public class ControlTests : UiTest
 {
-    private static (Runtime Rt, Button Button, PressCounter Counter) ButtonFixture()
+    private (Runtime Rt, Button Button, PressCounter Counter) ButtonFixture()
     {
         var rt = NewRuntime();
         var canvas = NewCanvas();
@@ -92,17 +92,12 @@ public class ControlTests
         button.DownMethod = "Hold(true)";
         button.UpMethod = "Hold(false)";
         button.Method = "NoSuchMethod";
-        var sink = new CapturingLogSink();
-        Log.AddSink(sink);
-        try
+        var sink = LogLines;
+        for (int i = 0; i < 2; i++)
         {
-            for (int i = 0; i < 2; i++)
-            {
-                Press(rt, 150f, 120f);
-                Release(rt, 150f, 120f);
-            }
+            Press(rt, 150f, 120f);
+            Release(rt, 150f, 120f);
         }
-        finally { Log.RemoveSink(sink); }
 
         Assert.Equal(new[] { true, false, true, false }, counter.Holds);
         Assert.Single(sink.Messages(LogLevel.Error), m => m.Contains("NoSuchMethod"));

@@ -3,7 +3,7 @@ using static Tavrin.Engine.Tests.UI.UiTestKit;
 
 namespace Tavrin.Engine.Tests.UI;
 
-public class PointerRoutingTests
+public class PointerRoutingTests : UiTest
 {
     private static PointerRecorder Target(SceneObject parent, string name, float x, float y, float w = 100f, float h = 100f)
     {

@@ -3,7 +3,7 @@ using static Tavrin.Engine.Tests.UI.UiTestKit;
 
 namespace Tavrin.Engine.Tests.UI;
 
-public class UiDrawTests
+public class UiDrawTests : UiTest
 {
     private static readonly Texture Atlas = new("ui.png", "ui.png", 256, 256);
     private static readonly Sprite Bar = new("bar", Atlas, new PixelRect(16, 32, 100, 10), new Vector2(0.5f, 0.5f), 16);

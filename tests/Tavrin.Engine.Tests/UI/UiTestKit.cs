@@ -2,19 +2,21 @@ using System.Numerics;
 
 namespace Tavrin.Engine.Tests.UI;
 
-/// <summary>Small builders for interface fixtures: a runtime at a screen size, a canvas, widgets under it.</summary>
+/// <summary>A base for interface tests: the test's runtime at a screen size, with the test font.</summary>
+public abstract class UiTest : Core.EngineTest
+{
+    protected Runtime NewRuntime(int screenWidth = 1280, int screenHeight = 720)
+    {
+        R.Screen.Width = screenWidth;
+        R.Screen.Height = screenHeight;
+        R.Ui.DefaultFont = UiTestKit.TestFont;
+        return R;
+    }
+}
+
+/// <summary>Small builders for interface fixtures: a canvas, widgets under it, pointer presses.</summary>
 internal static class UiTestKit
 {
-    public static Runtime NewRuntime(int screenWidth = 1280, int screenHeight = 720)
-    {
-        Log.ResetCounters();
-        var rt = new Runtime(Path.GetTempPath()).MakeCurrent();
-        rt.Screen.Width = screenWidth;
-        rt.Screen.Height = screenHeight;
-        rt.Ui.DefaultFont = TestFont;
-        return rt;
-    }
-
     /// <summary>Every glyph 8 pixels wide, 16 high.</summary>
     public static readonly BitmapFont TestFont = new("test", new Texture("font.png", "font.png", 128, 128), 16,
         Enumerable.Range(32, 95).ToDictionary(c => (char)c, c => new Glyph(new PixelRect(0, 0, 8, 16), 8)));

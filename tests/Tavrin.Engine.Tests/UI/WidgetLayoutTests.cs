@@ -3,7 +3,7 @@ using static Tavrin.Engine.Tests.UI.UiTestKit;
 
 namespace Tavrin.Engine.Tests.UI;
 
-public class WidgetLayoutTests
+public class WidgetLayoutTests : UiTest
 {
     // Canvas sizes: 1280×720 → 1280×720; 1920×1080 → 1280×720 (scale 1.5); 2560×720 → 2560×720; 1280×1024 → 1280×1024.
     [Theory]

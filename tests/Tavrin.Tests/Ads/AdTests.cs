@@ -17,7 +17,7 @@ public class InterstitialAdTests
     public void The_first_request_warms_up_and_every_later_one_shows_an_ad_or_says_it_is_not_ready(bool failLoads, string second)
     {
         using var world = new GameWorld();
-        var (interstitial, _, client) = LevelRig.AddAds(world, failLoads);
+        var (interstitial, _, client) = TestLevel.AddAds(world, failLoads);
         world.Seconds(0.2f);
         if (failLoads) Assert.Contains(world.Errors, e => e.StartsWith("interstitial ad failed to load an ad with error : "));
         int logged = AllMessages(world).Count;
@@ -36,7 +36,7 @@ public class InterstitialAdTests
     public void A_closed_interstitial_is_replaced_by_a_fresh_load()
     {
         using var world = new GameWorld();
-        var (interstitial, _, client) = LevelRig.AddAds(world);
+        var (interstitial, _, client) = TestLevel.AddAds(world);
         world.Seconds(0.2f);
         interstitial.counter = 1;
         interstitial.ShowInterstitialAd();
@@ -61,7 +61,7 @@ public class RewardedAdTests
     public void A_closed_video_reports_one_success_on_the_next_frame_to_every_subscriber_in_order()
     {
         using var world = new GameWorld();
-        var (_, rewarded, client) = LevelRig.AddAds(world);
+        var (_, rewarded, client) = TestLevel.AddAds(world);
         client.RewardedCountdown = 0;
         world.Seconds(0.2f);
         Assert.True(rewarded.isRewardedAdReady());
@@ -96,7 +96,7 @@ public class RewardedAdTests
     public void A_subscriber_that_leaves_inside_its_handler_hears_no_later_result()
     {
         using var world = new GameWorld();
-        var (_, rewarded, client) = LevelRig.AddAds(world);
+        var (_, rewarded, client) = TestLevel.AddAds(world);
         client.RewardedCountdown = 0;
         int heard = 0;
         RewardedAdResult? once = null;
@@ -123,7 +123,7 @@ public class RewardedAdTests
     public void Without_a_loaded_video_showing_does_nothing_and_the_load_error_is_logged()
     {
         using var world = new GameWorld();
-        var (_, rewarded, client) = LevelRig.AddAds(world, failLoads: true);
+        var (_, rewarded, client) = TestLevel.AddAds(world, failLoads: true);
         world.Seconds(0.2f);
 
         rewarded.ShowRewardedAds();

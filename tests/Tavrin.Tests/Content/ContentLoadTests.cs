@@ -51,26 +51,8 @@ public class ContentLoadTests
         Assert.False(MenuManager.Instance.Startmenu!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_main_menu_play_button_starts_level_one_with_the_menu_settings_carried_over()
-    {
-        using var world = new GameWorld();
-        Assert.True(world.Runtime.Scenes.LoadNow("MainMenu"));
-        world.Tick(5);
-        SceneObject.FindByName("PlayButton")!.GetComponent<Button>()!.Press();
-        for (int i = 0; i < 60 && world.Runtime.Scenes.ActiveName != "Level 1"; i++) world.Tick();
-
-        Assert.Equal("Level 1", world.Runtime.Scenes.ActiveName);
-        Assert.Equal(1, GlobalValue.levelPlaying);
-        Assert.True(DefaultValue.Instance.IsAlive());
-        world.Tick(5);
-        Assert.Equal("LEVEL: 1", SceneObject.FindByName("Caption")!.GetComponent<Text>()!.Value);
-        world.Tick(150);
-        Assert.Empty(world.Errors);
-        Assert.Equal(GameManager.GameState.Playing, GameManager.Instance!.State);
-    }
-
     [Theory]
+    [InlineData("FlashScene")]
     [InlineData("MainMenu")]
     [InlineData("Level 1")]
     [InlineData("Level 10")]

@@ -22,8 +22,8 @@ public class LevelOneFightTests
         using var world = LevelOne.Start(tape);
         var gm = GameManager.Instance!;
         var assets = world.Runtime.Assets;
-        var bullet = assets.Load<Template>("templates/fight/projectiles/BulletPlayer")!;
-        var explosion = assets.Load<Template>("templates/fight/effects/Explosion")!;
+        var bullet = assets.Load<Template>("templates/weapons/projectiles/BulletPlayer")!;
+        var explosion = assets.Load<Template>("templates/effects/Explosion")!;
         var coinsPlaced = new List<ItemType>();
         SceneObject.FindAllByType(coinsPlaced);
         coinsPlaced.RemoveAll(i => i.itemType != ItemType.Type.coin);
@@ -73,7 +73,7 @@ public class LevelOneFightTests
     {
         var tape = InputTape.Load(LevelOne.TapePath("level1-fire-hold.tape"));
         using var world = LevelOne.Start(tape);
-        var spark = world.Runtime.Assets.Load<Template>("templates/fight/effects/HitSpark")!;
+        var spark = world.Runtime.Assets.Load<Template>("templates/effects/HitSpark")!;
         world.Tick(120);
         var gun = GameManager.Instance!.Player!.gunTypeID!;
         int shots = 0, sparks = 0;

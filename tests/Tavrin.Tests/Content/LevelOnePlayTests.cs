@@ -63,7 +63,7 @@ public class LevelOnePlayTests
     [Fact]
     public void The_full_run_tape_clears_every_obstacle_and_finishes_the_level_within_a_minute()
     {
-        var tape = InputTape.Load(LevelOne.TapePath("level1-full-run.tape"));
+        var tape = InputTape.Load(LevelOne.TapePath("level1-finish.tape"));
         using var world = LevelOne.Start(tape);
         var gm = GameManager.Instance!;
         var poses = new HashSet<string>();

@@ -4,11 +4,11 @@ namespace Tavrin.Tests.Controls;
 
 public class ControllerInputTests
 {
-    private static LevelRig WithKeyboard(GameWorld world)
+    private static TestLevel WithKeyboard(GameWorld world)
     {
         var keys = SceneObject.Create("Keyboard").AddComponent<DefaultValueKeyboard>();
         (keys.keyJump, keys.keyShot, keys.keyThrow, keys.keyPause) = (Key.Space, Key.J, Key.K, Key.P);
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         world.Tick(10);
         Assert.True(rig.Player.isGrounded);
         return rig;
@@ -67,7 +67,7 @@ public class ControllerInputTests
     public void A_held_direction_button_keeps_turning_the_player_until_stopped_and_does_nothing_out_of_play()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         var controls = rig.Controls;
         bool facedRight = rig.Player.isFacingRight;
 

@@ -5,11 +5,11 @@ namespace Tavrin.Tests;
 
 public class EnemyTests
 {
-    private static (GameWorld, FightRig) Level()
+    private static (GameWorld, TestLevel) Level()
     {
         var world = new GameWorld();
-        var rig = new FightRig(world);
-        rig.Build(rig.Gun("pistol", unlimited: true));
+        var rig = new TestLevel(world);
+        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build().StartPlaying();
         return (world, rig);
     }
 
@@ -91,7 +91,7 @@ public class EnemyTests
     {
         var (world, rig) = Level();
         using var _ = world;
-        var enemyShot = FightRig.BulletTemplate("EnemyBullet", 0.01f, LayerMask.GetMask("Ground"));
+        var enemyShot = TestLevel.BulletTemplate("EnemyBullet", 0.01f, LayerMask.GetMask("Ground"));
         PoolingSystemHelper.PreloadObject(enemyShot, 10);
         var ai = Enemy(6, setup: a =>
         {
@@ -114,7 +114,7 @@ public class EnemyTests
         Assert.Equal(before, PoolCursorShots(rig, enemyShot));
     }
 
-    private static int PoolCursorShots(FightRig rig, Template t) => PoolingSystemHelper.instance!.poolCursors[t];
+    private static int PoolCursorShots(TestLevel rig, Template t) => PoolingSystemHelper.instance!.poolCursors[t];
 
     [Fact]
     public void After_the_level_finishes_the_enemy_stops_for_good()
@@ -123,7 +123,7 @@ public class EnemyTests
         using var _ = world;
         var ai = Enemy(10);
         world.Seconds(0.5f);
-        rig.Gm.GameFinish(0);
+        rig.Game.GameFinish(0);
         world.Tick(2);
         float x = ai.Transform.Position.X;
         world.Seconds(1);
@@ -181,7 +181,7 @@ public class EnemyTests
         if (!keepPlaying)
         {
             world.Seconds(0.75f);
-            rig.Gm.State = GameManager.GameState.Dead;
+            rig.Game.State = GameManager.GameState.Dead;
         }
         world.Seconds(6);
         Assert.Equal(expected, spawner.counter);

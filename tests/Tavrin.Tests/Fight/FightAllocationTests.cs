@@ -11,16 +11,16 @@ public class FightAllocationTests
     public void Firing_continuously_makes_no_garbage_after_warm_up(string gunName, bool tapping)
     {
         using var world = new GameWorld();
-        var rig = new FightRig(world);
-        var gunObj = world.Runtime.Assets.Load<Template>("templates/fight/guns/" + gunName)!.Create(Vector3.Zero, Quaternion.Identity);
+        var rig = new TestLevel(world);
+        var gunObj = world.Runtime.Assets.Load<Template>("templates/weapons/guns/" + gunName)!.Create(Vector3.Zero, Quaternion.Identity);
         var gun = gunObj.GetComponent<GunTypeID>()!;
         var pool = SceneObject.Create("FightPool").AddComponent<PoolingSystemHelper>();
-        pool.objectsToPreload = new Template?[] { gun.bulletPrefab, gun.muzzleFX, world.Runtime.Assets.Load<Template>("templates/fight/effects/HitSpark") };
+        pool.objectsToPreload = new Template?[] { gun.bulletPrefab, gun.muzzleFX, world.Runtime.Assets.Load<Template>("templates/effects/HitSpark") };
         pool.objectsToPreloadTimes = new[] { 40, 20, 20 };
-        rig.Build(gun);
+        rig.WithFight(gun).Build().StartPlaying();
         world.Runtime.Audio.Device = new SilentAudioDevice(); // the recording device keeps a list of what it heard
         world.AddBox(12, 0, 1, 4);                     // a wall the bullets end on
-        var target = FightRig.Dummy(8, 1);            // and something they hurt on the way
+        var target = TestLevel.Dummy(8, 1);            // and something they hurt on the way
         var hud = SceneObject.Create("HUD").AddComponent<Menu_GUI>();
         hud.bulletText = SceneObject.Create("Ammo").AddComponent<Text>();
         hud.grenadeTxt = SceneObject.Create("Grenades").AddComponent<Text>();

@@ -5,11 +5,11 @@ namespace Tavrin.Tests;
 
 public class GrenadeAndPickupTests
 {
-    private static (GameWorld, FightRig) Level()
+    private static (GameWorld, TestLevel) Level()
     {
         var world = new GameWorld();
-        var rig = new FightRig(world);
-        rig.Build(rig.Gun("pistol", unlimited: true));
+        var rig = new TestLevel(world);
+        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build().StartPlaying();
         return (world, rig);
     }
 
@@ -27,7 +27,7 @@ public class GrenadeAndPickupTests
     {
         var (world, rig) = Level();
         using var _ = world;
-        var explosion = FightRig.Effect("Explosion");
+        var explosion = TestLevel.Effect("Explosion");
         PoolingSystemHelper.PreloadObject(explosion, 2);
         rig.Player.grenade = GrenadeTemplate(explosion);
         rig.Player.grenadeRemaining = 1;
@@ -60,11 +60,11 @@ public class GrenadeAndPickupTests
     {
         var (world, rig) = Level();
         using var _ = world;
-        var explosion = FightRig.Effect("Explosion");
+        var explosion = TestLevel.Effect("Explosion");
         PoolingSystemHelper.PreloadObject(explosion, 1);
-        var inA = FightRig.Dummy(20.5f);
-        var inB = FightRig.Dummy(19, 0.5f);
-        var outside = FightRig.Dummy(24);
+        var inA = TestLevel.Dummy(20.5f);
+        var inB = TestLevel.Dummy(19, 0.5f);
+        var outside = TestLevel.Dummy(24);
         var obj = GrenadeTemplate(explosion).Create(new Vector3(20, 0.3f, 0), Quaternion.Identity);
         var g = obj.GetComponent<Grenade>()!;
         g.Init(30, 2, false, false, -1);
@@ -138,7 +138,7 @@ public class GrenadeAndPickupTests
         var (world, rig) = Level();
         using var _ = world;
         var hud = SceneObject.Create("KeyIcon");
-        hud.AddComponent<Animator>().Controller = world.Runtime.Assets.Load<AnimatorController>("anim/fight/key_icon.controller.json");
+        hud.AddComponent<Animator>().Controller = world.Runtime.Assets.Load<AnimatorController>("anim/hud/key_icon.controller.json");
         var keyUi = hud.AddComponent<KeyUI>();
         var key = SceneObject.Create("Key", new Vector3(6, 0.7f, 0));
         key.AddComponent<CircleCollider>().IsTrigger = true;
@@ -148,13 +148,13 @@ public class GrenadeAndPickupTests
         stranger.AddComponent<BoxCollider>().Size = Vector2.One;
         world.Tick(3);
         Assert.True(key.IsAlive());
-        Assert.False(rig.Gm.isHasKey);
+        Assert.False(rig.Game.isHasKey);
         stranger.Destroy();
 
         rig.Player.Transform.Position = new Vector3(6, 0.71f, 0);
         world.Tick(2);
         Assert.False(key.IsAlive());
-        Assert.True(rig.Gm.isHasKey);
+        Assert.True(rig.Game.isHasKey);
         Assert.True(keyUi.anim!.GetBool("get"));
     }
 
@@ -177,9 +177,9 @@ public class GrenadeAndPickupTests
             rig.Player.Transform.Position = new Vector3(0, 0.71f, 0);
             world.Tick(2);
         }
-        Assert.Equal(GameManager.GameState.Finish, rig.Gm.State);
+        Assert.Equal(GameManager.GameState.Finish, rig.Game.State);
         Assert.Null(flag.GetComponent<GameFinishFlag>());
-        Assert.Equal(1, rig.OneShotsOf(flagSound));
+        Assert.Single(rig.OneShotsOf(flagSound));
     }
 
     [Fact]

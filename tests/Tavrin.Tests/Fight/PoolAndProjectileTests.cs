@@ -9,7 +9,7 @@ public class PoolAndProjectileTests
     public void A_pool_hands_out_its_copies_in_ring_order_and_keeps_dead_entries()
     {
         using var world = new GameWorld();
-        var t = FightRig.Effect("Spark");
+        var t = TestLevel.Effect("Spark");
         var pool = SceneObject.Create("Pool").AddComponent<PoolingSystemHelper>();
         pool.objectsToPreload = new Template?[] { t };
         pool.objectsToPreloadTimes = new[] { 3 };
@@ -29,9 +29,9 @@ public class PoolAndProjectileTests
         var dead = PoolingSystemHelper.GetNextObject(t, true);
         Assert.Same(b, dead);
         Assert.False(dead.IsAlive());
-        Assert.Null(PoolingSystemHelper.GetNextObject(FightRig.Effect("NotPooled"), true));
+        Assert.Null(PoolingSystemHelper.GetNextObject(TestLevel.Effect("NotPooled"), true));
 
-        PoolingSystemHelper.UnloadObjects(FightRig.Effect("Other"));
+        PoolingSystemHelper.UnloadObjects(TestLevel.Effect("Other"));
         Assert.Contains("Object not found in pool.", world.LogSink.Messages(LogLevel.Warning));
         SceneObject.Create("Pool2").AddComponent<PoolingSystemHelper>();
         Assert.Contains("Multiple instances of SpawnSystemHelper detected.", world.LogSink.Messages(LogLevel.Warning));
@@ -52,15 +52,15 @@ public class PoolAndProjectileTests
         Assert.DoesNotContain("Multiple instances of SpawnSystemHelper detected.", world.LogSink.Messages(LogLevel.Warning));
     }
 
-    private static (GameWorld world, FightRig rig) Level()
+    private static (GameWorld world, TestLevel rig) Level()
     {
         var world = new GameWorld();
-        var rig = new FightRig(world);
-        rig.Build(rig.Gun("g"));
+        var rig = new TestLevel(world);
+        rig.WithFight(rig.Gun("g")).Build().StartPlaying();
         return (world, rig);
     }
 
-    private static SimpleProjectile Launch(FightRig rig, Template t, Vector2 at, Vector2 dir, SceneObject? owner, float speed = -1, int damage = -1)
+    private static SimpleProjectile Launch(TestLevel rig, Template t, Vector2 at, Vector2 dir, SceneObject? owner, float speed = -1, int damage = -1)
     {
         var obj = PoolingSystemHelper.GetNextObject(t, false)!;
         obj.Transform.Position = new Vector3(at, 0);
@@ -77,7 +77,7 @@ public class PoolAndProjectileTests
     {
         var (world, rig) = Level();
         using var _ = world;
-        var target = FightRig.Dummy(15, 1, width: 0.1f);
+        var target = TestLevel.Dummy(15, 1, width: 0.1f);
         var shot = Launch(rig, rig.Bullet, new Vector2(0.5f, 1), Vector2.UnitX, rig.Player.Object, speed, 7);
         world.Seconds(1);
         Assert.Equal(1, target.hits);
@@ -93,7 +93,7 @@ public class PoolAndProjectileTests
         var (world, rig) = Level();
         using var _ = world;
         var enemy = SceneObject.Create("Enemy");
-        var enemyBullet = FightRig.BulletTemplate("EnemyBullet", 10, LayerMask.GetMask("Player"));
+        var enemyBullet = TestLevel.BulletTemplate("EnemyBullet", 10, LayerMask.GetMask("Player"));
         PoolingSystemHelper.PreloadObject(enemyBullet, 2);
 
         var a = Launch(rig, rig.Bullet, new Vector2(-3, 1), Vector2.UnitX, rig.Player.Object, 10);
@@ -146,8 +146,8 @@ public class PoolAndProjectileTests
         blastRoot.Add<Grenade>(("collisionLayer", LayerMask.GetMask("Enemy")), ("radius", 1f), ("makeDamage", 5));
         var blast = new Template("Blast", blastRoot);
         // One unit per frame: the frame that reaches x = 5 crosses both thin targets.
-        var a = FightRig.Dummy(4.9f, 1, width: 0.02f);
-        var b = FightRig.Dummy(4.97f, 1, width: 0.02f);
+        var a = TestLevel.Dummy(4.9f, 1, width: 0.02f);
+        var b = TestLevel.Dummy(4.97f, 1, width: 0.02f);
         var shot = Launch(rig, rig.Bullet, new Vector2(0, 1), Vector2.UnitX, rig.Player.Object, 60, 1);
         shot.newBulletEffect = blast;
         shot.isPower = true;
@@ -164,7 +164,7 @@ public class PoolAndProjectileTests
         var (world, rig) = Level();
         using var _ = world;
         var platform = world.AddBox(2, 0.5f, 1, 1, layer: "Platform");
-        var homing = FightRig.BulletTemplate("Homing", 5, LayerMask.GetMask("Enemy", "Projectile", "Platform"));
+        var homing = TestLevel.BulletTemplate("Homing", 5, LayerMask.GetMask("Enemy", "Projectile", "Platform"));
         PoolingSystemHelper.PreloadObject(homing, 3);
         var buddy = Launch(rig, homing, new Vector2(3, 3), Vector2.UnitY, rig.Player.Object, 0.01f);
         buddy.Speed = 0;
@@ -176,7 +176,7 @@ public class PoolAndProjectileTests
         world.Tick();
         Assert.False(p.isDetect);
 
-        var target = FightRig.Dummy(4, 4);
+        var target = TestLevel.Dummy(4, 4);
         world.Tick(2);
         Assert.True(p.isDetect);
         Assert.Same(target.Transform, p.target);

@@ -5,13 +5,13 @@ namespace Tavrin.Tests;
 
 public class ShootingTests
 {
-    private static (GameWorld, FightRig) Level(params Func<FightRig, GunTypeID>[] guns)
+    private static (GameWorld, TestLevel) Level(params Func<TestLevel, GunTypeID>[] guns)
     {
         var world = new GameWorld();
-        var rig = new FightRig(world);
+        var rig = new TestLevel(world);
         var list = new GunTypeID[guns.Length];
         for (int i = 0; i < guns.Length; i++) list[i] = guns[i](rig);
-        rig.Build(list);
+        rig.WithFight(list).Build().StartPlaying();
         world.Seconds(0.4f); // past the lock-out after the first frame's gun change
         return (world, rig);
     }
@@ -27,7 +27,7 @@ public class ShootingTests
         rig.Fire(true, 120);
         int shots = 99 - gun.bullet;
         Assert.InRange(shots, min, max);
-        Assert.Equal(shots, rig.OneShotsOf(rig.FireSound));
+        Assert.Equal(shots, rig.OneShotsOf(TestLevel.FireSound).Count);
 
         // A single-shot gun fires again on a new press.
         rig.Fire(false, 1);
@@ -107,7 +107,7 @@ public class ShootingTests
         Assert.Same(rifle, GlobalValue.currentGunTypeID);
         world.Seconds(0.4f);
         rifle.bullet = 1;
-        int swaps = rig.OneShotsOf(rig.SwapSound);
+        int swaps = rig.OneShotsOf(TestLevel.SwapSound).Count;
 
         rig.Fire(true, 1);
         Assert.Equal(0, rifle.bullet);
@@ -116,7 +116,7 @@ public class ShootingTests
         Assert.Same(pistol, rig.Player.gunTypeID);
         Assert.Null(GlobalValue.currentGunTypeID);
         // The gun change plays the swap sound from the manager and from the player.
-        Assert.Equal(swaps + 2, rig.OneShotsOf(rig.SwapSound));
+        Assert.Equal(swaps + 2, rig.OneShotsOf(TestLevel.SwapSound).Count);
 
         // The unlimited default gun never uses up its stored ammunition.
         world.Seconds(0.4f);
@@ -140,10 +140,10 @@ public class ShootingTests
 
         world.Seconds(0.4f);
         rifle.bullet = 5;
-        int swaps = rig.OneShotsOf(rig.SwapSound);
+        int swaps = rig.OneShotsOf(TestLevel.SwapSound).Count;
         rig.Guns.SetNewGunDuringGameplay(rifle);
         Assert.Equal(30, rifle.bullet);
-        Assert.Equal(swaps, rig.OneShotsOf(rig.SwapSound));
+        Assert.Equal(swaps, rig.OneShotsOf(TestLevel.SwapSound).Count);
         Assert.True(rig.Player.allowShooting);
         Assert.Same(pistol, rig.Guns.listGunPicked[0]);
     }
@@ -162,8 +162,8 @@ public class ShootingTests
         var world2 = new GameWorld();
         using var __ = world2;
         GlobalValue.currentGunTypeID = carried;
-        var rig2 = new FightRig(world2);
-        rig2.Build(rig2.Gun("pistol"), rig2.Gun("rifle", maxBullet: 30));
+        var rig2 = new TestLevel(world2);
+        rig2.WithFight(rig2.Gun("pistol"), rig2.Gun("rifle", maxBullet: 30)).Build().StartPlaying();
         Assert.Equal("rifle", rig2.Player.gunTypeID!.gunID);
         Assert.Same(rig2.Guns.listGun[1], rig2.Player.gunTypeID);
     }
@@ -191,7 +191,7 @@ public class ShootingTests
     [Fact]
     public void A_gun_that_reloads_after_every_shot_starts_reloading_one_frame_after_the_shot()
     {
-        var (world, rig) = Level(r => r.Gun("g", ShootingMethob.AutoShoot, rate: 0.01f));
+        var (world, rig) = Level(r => r.Gun("g", ShootingMethob.AutoShoot, rate: 0.05f));
         using var _ = world;
         var gun = rig.Player.gunTypeID!;
         gun.reloadPerShoot = true;

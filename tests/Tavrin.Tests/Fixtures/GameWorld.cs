@@ -1,24 +1,27 @@
 using System.Numerics;
-using System.Reflection;
 using Tavrin.Engine;
 
 namespace Tavrin.Tests;
 
 /// <summary>
-/// A headless game for one test: a runtime on the repository's content with an in-memory store, the
-/// game's statics reset, scripted input and a captured log. Dispose restores nothing global but the log.
+/// A headless game for one test: a runtime of its own on the repository's content, with an in-memory
+/// store, scripted input and a captured log. Everything a run keeps lives in that runtime, so tests run
+/// side by side and nothing needs resetting.
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
+    private readonly IDisposable _logScope;
+
+    /// <param name="contentRoot">Another content folder than the repository's (a fixture's copy); null for the real one.</param>
     public GameWorld(int seed = 1, bool loadContent = true, string? contentRoot = null)
     {
-        ResetGameStatics();
-        Log.ResetCounters();
-        Log.AddSink(LogSink);
-        Runtime = new Runtime(contentRoot ?? AssetDatabase.FindContentRoot(), seed).MakeCurrent();
+        var log = new LogBook();
+        log.AddSink(LogSink);
+        _logScope = Log.Use(log);
+        Runtime = new Runtime(contentRoot ?? AssetDatabase.FindContentRoot(), seed, log).MakeCurrent();
         Runtime.Store = KeyValueStore.InMemory();
         Runtime.Input.Source = Input;
-        GameStartup.Install();
+        GameStartup.Install(Runtime);
         if (loadContent) ContentSetup.Install(Runtime);
     }
 
@@ -26,6 +29,7 @@ public sealed class GameWorld : IDisposable
     public ScriptedInput Input { get; } = new();
     public CapturingLogSink LogSink { get; } = new();
     public IEnumerable<string> Errors => LogSink.Messages(LogLevel.Error);
+    public IEnumerable<string> Warnings => LogSink.Messages(LogLevel.Warning);
 
     public void Tick(int count = 1) => Runtime.RunTicks(count);
 
@@ -51,33 +55,5 @@ public sealed class GameWorld : IDisposable
         return obj;
     }
 
-    public void Dispose()
-    {
-        Log.RemoveSink(LogSink);
-        ResetGameStatics();
-    }
-
-    /// <summary>Singletons and run-time globals start as a fresh program would have them.</summary>
-    public static void ResetGameStatics()
-    {
-        foreach (var type in typeof(GameManager).Assembly.GetTypes())
-        {
-            foreach (var name in new[] { "Instance", "instance" })
-            {
-                var field = type.GetField(name, BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static);
-                if (field != null && !field.IsInitOnly && field.FieldType == type) field.SetValue(null, null);
-            }
-        }
-        GlobalValue.currentGunTypeID = null;
-        GlobalValue.currentHighestLevelObj = null;
-        GlobalValue.isFirstOpenMainMenu = true;
-        GlobalValue.themePlaying = 1;
-        GlobalValue.levelPlaying = -1;
-        GlobalValue.totalLevel = 1;
-        GlobalValue.isSound = true;
-        GlobalValue.isMusic = true;
-        ControllerInput.Horizontak = 0;
-        ControllerInput.Vertical = 0;
-        ControllerInput.shooting = false;
-    }
+    public void Dispose() => _logScope.Dispose();
 }

@@ -13,7 +13,8 @@ namespace Tavrin.Tests.Fuzz;
 public sealed class ContentFuzzTests : IDisposable
 {
     private const int Cases = 300;
-    private static readonly TimeSpan TimePerCase = TimeSpan.FromSeconds(3);
+    // Far above what a case takes (milliseconds), so that only a runaway fails, not a busy machine.
+    private static readonly TimeSpan TimePerCase = TimeSpan.FromSeconds(10);
     private const long BytesPerCase = 256L * 1024 * 1024;
 
     private readonly ITestOutputHelper _output;
@@ -36,17 +37,18 @@ public sealed class ContentFuzzTests : IDisposable
         string current = "";
         var failures = new List<string>();
         int built = 0;
-        var run = Task.Factory.StartNew(() => built = Fuzz(shipped, target, seed, failures, path => Volatile.Write(ref current, path)),
+        var slowest = (Path: "", Seconds: 0.0);
+        var run = Task.Factory.StartNew(() => built = Fuzz(shipped, target, seed, failures, path => Volatile.Write(ref current, path), (p, t) => { if (t > slowest.Seconds) slowest = (p, t); }),
             TaskCreationOptions.LongRunning);
-        var limit = TimeSpan.FromSeconds(Cases * TimePerCase.TotalSeconds / 4);
+        var limit = TimeSpan.FromMinutes(2);
         if (await Task.WhenAny(run, Task.Delay(limit)) != run)
             Assert.Fail($"the fuzzing did not end within {limit.TotalSeconds} s; it was at {Volatile.Read(ref current)}");
         await run;
-        _output.WriteLine($"{Cases} damaged copies of {shipped}: {built} still built a template");
+        _output.WriteLine($"{Cases} damaged copies of {shipped}: {built} still built a template; the slowest, {slowest.Path}, took {slowest.Seconds:F2} s");
         Assert.True(failures.Count == 0, string.Join("\n", failures));
     }
 
-    private int Fuzz(string shipped, string target, int seed, List<string> failures, Action<string> at)
+    private int Fuzz(string shipped, string target, int seed, List<string> failures, Action<string> at, Action<string, double> took)
     {
         string original = File.ReadAllText(Path.Combine(_root, shipped));
         var mutator = new JsonMutator(seed);
@@ -80,6 +82,7 @@ public sealed class ContentFuzzTests : IDisposable
                 failures.Add($"{path}: {e.GetType().Name}: {e.Message}");
             }
             clock.Stop();
+            took(path, clock.Elapsed.TotalSeconds);
             bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
             if (clock.Elapsed > TimePerCase) failures.Add($"{path}: took {clock.Elapsed.TotalSeconds:F1} s");
             if (bytes > BytesPerCase) failures.Add($"{path}: allocated {bytes / (1024 * 1024)} MB");

@@ -45,7 +45,7 @@ public class DamageZoneTests
     /// <summary>The player is built and left standing for half a second, past the zones' first rate window.</summary>
     private static Player BuildPlayer(GameWorld world, float x = 0, float rateGetDmg = 0.5f)
     {
-        var player = PlayerRig.Build(world, x);
+        var player = TestLevel.Walking(world, x);
         player.maxHealth = 1000;
         player.Health = 1000;
         player.rateGetDmg = rateGetDmg;

@@ -17,7 +17,7 @@ public class TriggerObstaclesTests
     /// <summary>A spinning saw at x 8 held back by a trigger at x 3; the player stands at x 0.</summary>
     private static Trap Build(GameWorld world, bool disableTargetOnStart)
     {
-        PlayerRig.Build(world);
+        TestLevel.Walking(world);
         var target = SceneObject.Create("Saw", new Vector3(8, 1, 0));
         var targetBox = target.AddComponent<BoxCollider>();
         var spinner = target.AddComponent<AutoRotate>();

@@ -10,16 +10,17 @@ public class CharacterReplacementTests
     {
         using var world = new GameWorld();
         var data = new ObjectData { Name = "Picked", Tag = "Player", Layer = LayerMask.NameToLayer("Player") };
-        data.Add<BoxCollider>(("Size", PlayerRig.BoxSize));
+        data.Add<BoxCollider>(("Size", TestLevel.BoxSize));
         data.Add<Controller2D>(("collisionMask", LayerMask.GetMask("Ground")));
         data.Add<Player>(("maxHealth", 10));
         var holderObject = SceneObject.Create("Holder");
         holderObject.SetActive(false);
-        holderObject.AddComponent<CharacterHolder>().CharacterPicked = new Template("Picked", data);
+        // The first character of the holder is the one picked while nothing is stored.
+        holderObject.AddComponent<CharacterHolder>().Characters = new Template?[] { new Template("Picked", data) };
         holderObject.SetActive(true);
 
         world.AddBox(-50, -1, 100, 1);
-        var scenePlayer = PlayerRig.CreatePlayer(new Vector3(0, 1, 0));
+        var scenePlayer = TestLevel.CreatePlayer(new Vector3(0, 1, 0));
         SceneObject.Create("Start", new Vector3(5, 2, 0)).Tag = "StartPoint";
         var gm = SceneObject.Create("GameManager").AddComponent<GameManager>();
         var controls = SceneObject.Create("ControllerInput").AddComponent<ControllerInput>();

@@ -4,18 +4,22 @@ namespace Tavrin.Tests.Level;
 
 public class DeveloperShortcutTests
 {
-    /// <summary>Empty scenes at build indices 0 (start-up), 1 (main menu) and 2 (the level being played), with the level loaded.</summary>
+    /// <summary>
+    /// Empty scenes at build indices 0 (start-up), 1 (main menu) and 2 (the level being played), with the level
+    /// loaded; level 3 after it has a scene and a map.
+    /// </summary>
     internal static void LoadLevelScene(GameWorld world)
     {
         foreach (var (name, index) in new[] { ("Boot", 0), ("MainMenu", 1), ("Level 2", 2), ("Level 3", 3) })
             world.Runtime.Scenes.Register(name, index, () => new Template(name));
+        world.Runtime.Assets.Put(LevelManager.LevelMapPath + "3", new Template("Level Map 3"));
         world.Runtime.Scenes.LoadNow("Level 2");
     }
 
-    private static LevelRig Playing(GameWorld world, int coins = 45)
+    private static TestLevel Playing(GameWorld world, int coins = 45)
     {
         LoadLevelScene(world);
-        return LevelRig.Build(world, coins).StartPlaying();
+        return new TestLevel(world).WithMenus(coins).Build().StartPlaying();
     }
 
     [Theory]
@@ -80,7 +84,7 @@ public class DeveloperShortcutTests
         Assert.Equal(10000, Store.GetInt("99"));
         Assert.False(Store.HasKey("100"));
         Assert.Equal(9999, GlobalValue.LevelHighest);
-        Assert.Single(rig.OneShotsOf(LevelRig.SoundClick));
+        Assert.Single(rig.OneShotsOf(TestLevel.SoundClick));
         Assert.Equal("Level 2", world.Runtime.Scenes.ActiveName);
 
         world.Input.ReleaseAll();
@@ -93,7 +97,7 @@ public class DeveloperShortcutTests
     {
         using var world = new GameWorld();
         LoadLevelScene(world);
-        var rig = LevelRig.Build(world).Start();
+        var rig = new TestLevel(world).WithMenus().Build().Start();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
         world.Tick();
         Assert.Equal(GameManager.GameState.Menu, rig.Game.State);
@@ -103,7 +107,7 @@ public class DeveloperShortcutTests
 
         Assert.Equal(GameManager.GameState.Menu, rig.Game.State);
         Assert.Equal(0, events.Success);
-        Assert.Equal(0.3f, Assert.Single(rig.OneShotsOf(LevelRig.SoundGamefinish)).Volume, 4);
+        Assert.Equal(0.3f, Assert.Single(rig.OneShotsOf(TestLevel.SoundGamefinish)).Volume, 4);
         world.Input.ReleaseAll();
         world.Seconds(2.25f);
         Assert.True(rig.Shown(rig.Menu.GameFinish));

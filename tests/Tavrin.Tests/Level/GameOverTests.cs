@@ -11,7 +11,7 @@ public class GameOverTests
     public void A_death_with_enough_coins_offers_a_continue_that_a_payment_takes_back_to_play()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world, coins: 45).StartPlaying();
+        var rig = new TestLevel(world).WithMenus(coins: 45).Build().StartPlaying();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
         rig.Game.SaveCheckPoint(Checkpoint);
         ControllerInput.shooting = true;
@@ -41,7 +41,7 @@ public class GameOverTests
         Assert.Equal(1, events.Respawn);
         Assert.False(rig.Player.isDead);
         Assert.Equal(Checkpoint.X, rig.Player.Transform.Position.X, 3);
-        Assert.Single(rig.OneShotsOf(LevelRig.SoundClick));
+        Assert.Single(rig.OneShotsOf(TestLevel.SoundClick));
 
         world.Seconds(1.45f);
         Assert.Equal(GameManager.GameState.Waiting, rig.Game.State);
@@ -58,7 +58,7 @@ public class GameOverTests
     public void A_death_without_coins_or_video_ends_the_level_at_once()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world, coins: 10).StartPlaying();
+        var rig = new TestLevel(world).WithMenus(coins: 10).Build().StartPlaying();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
         GlobalValue.currentGunTypeID = SceneObject.Create("Gun").AddComponent<GunTypeID>();
 
@@ -69,7 +69,7 @@ public class GameOverTests
         Assert.True(rig.Player.isDead);
         Assert.Equal(1, GlobalValue.Attempt);
         Assert.Null(GlobalValue.currentGunTypeID);
-        var sound = Assert.Single(rig.OneShotsOf(LevelRig.SoundGameover));
+        var sound = Assert.Single(rig.OneShotsOf(TestLevel.SoundGameover));
         Assert.Equal(0.5f, sound.Volume, 4);
         Assert.True(rig.Sound.musicAudio.Mute);
         Assert.False(rig.Shown(rig.Menu.GUI));
@@ -85,8 +85,8 @@ public class GameOverTests
     public void A_continue_offer_that_runs_out_counts_one_attempt_and_one_interstitial()
     {
         using var world = new GameWorld();
-        var (interstitial, _, _) = LevelRig.AddAds(world);
-        var rig = LevelRig.Build(world, coins: 45).StartPlaying();
+        var (interstitial, _, _) = TestLevel.AddAds(world);
+        var rig = new TestLevel(world).WithMenus(coins: 45).Build().StartPlaying();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
 
         rig.Game.GameOver(false);
@@ -115,8 +115,8 @@ public class GameOverTests
     public void Deaths_repeated_while_waiting_or_dead_count_nothing_more()
     {
         using var world = new GameWorld();
-        var (interstitial, _, _) = LevelRig.AddAds(world, failLoads: true);
-        var rig = LevelRig.Build(world, coins: 45).StartPlaying();
+        var (interstitial, _, _) = TestLevel.AddAds(world, failLoads: true);
+        var rig = new TestLevel(world).WithMenus(coins: 45).Build().StartPlaying();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
 
         rig.Game.GameOver(false);
@@ -135,16 +135,16 @@ public class GameOverTests
         Assert.Equal(1, events.GameOver);
         Assert.Equal(1, GlobalValue.Attempt);
         Assert.Equal(1, interstitial.counter);
-        Assert.Single(rig.OneShotsOf(LevelRig.SoundGameover));
+        Assert.Single(rig.OneShotsOf(TestLevel.SoundGameover));
     }
 
     [Fact]
     public void Reaching_the_finish_twice_finishes_the_level_once()
     {
         using var world = new GameWorld();
-        var (interstitial, _, _) = LevelRig.AddAds(world, failLoads: true);
+        var (interstitial, _, _) = TestLevel.AddAds(world, failLoads: true);
         GlobalValue.levelPlaying = 1;
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
         rig.Audio.Clear();
 
@@ -157,7 +157,7 @@ public class GameOverTests
         Assert.True(rig.Player.isPlaying);
         world.Seconds(0.1f);
         Assert.False(rig.Player.isPlaying);
-        Assert.Equal(0.3f, Assert.Single(rig.OneShotsOf(LevelRig.SoundGamefinish)).Volume, 4);
+        Assert.Equal(0.3f, Assert.Single(rig.OneShotsOf(TestLevel.SoundGamefinish)).Volume, 4);
         Assert.Equal(2, GlobalValue.LevelHighest);
         Assert.False(rig.Shown(rig.Menu.GUI));
 
@@ -167,20 +167,20 @@ public class GameOverTests
         world.Seconds(0.2f);
         Assert.True(rig.Shown(rig.Menu.GameFinish));
         Assert.Equal(1f, rig.Sound.musicAudio.Volume);
-        Assert.Same(LevelRig.MusicFinish, rig.Sound.musicAudio.Clip);
+        Assert.Same(TestLevel.MusicFinish, rig.Sound.musicAudio.Clip);
         Assert.False(rig.Audio.Plays[^1].Loop);
 
         world.Seconds(3f);
         Assert.Equal(1, events.Success);
         Assert.Equal(2, GlobalValue.LevelHighest);
-        Assert.Single(rig.OneShotsOf(LevelRig.SoundGamefinish));
+        Assert.Single(rig.OneShotsOf(TestLevel.SoundGamefinish));
     }
 
     [Fact]
     public void Winning_an_older_level_unlocks_nothing()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         GlobalValue.LevelHighest = 5;
         GlobalValue.levelPlaying = 3;
 
@@ -197,7 +197,7 @@ public class GameOverTests
     public void A_hidden_hud_stays_hidden_through_the_start_a_continue_a_pause_and_TurnGUI()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world, coins: 45);
+        var rig = new TestLevel(world).WithMenus(coins: 45).Build();
         rig.Game.hideGUI = true;
         rig.StartPlaying();
         Assert.Equal(GameManager.GameState.Playing, rig.Game.State);

@@ -10,8 +10,8 @@ public class SteadyPlayAllocationTests
         using var world = new GameWorld();
         var keys = SceneObject.Create("Keyboard").AddComponent<DefaultValueKeyboard>();
         (keys.keyJump, keys.keyShot, keys.keyThrow, keys.keyPause) = (Key.Space, Key.J, Key.K, Key.P);
-        LevelRig.AddAds(world);
-        var rig = LevelRig.Build(world, coins: 45).StartPlaying();
+        TestLevel.AddAds(world);
+        var rig = new TestLevel(world).WithMenus(coins: 45).Build().StartPlaying();
         rig.Controls.isMovingRight = true;
         world.Input.Hold(Key.J);
         world.Seconds(1f);

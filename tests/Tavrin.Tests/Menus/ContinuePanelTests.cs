@@ -5,9 +5,9 @@ namespace Tavrin.Tests.Menus;
 public class ContinuePanelTests
 {
     /// <summary>A playing level whose player has just died; the continue panel is open when a continue was possible.</summary>
-    private static LevelRig DiedWith(GameWorld world, int coins)
+    private static TestLevel DiedWith(GameWorld world, int coins)
     {
-        var rig = LevelRig.Build(world, coins).StartPlaying();
+        var rig = new TestLevel(world).WithMenus(coins).Build().StartPlaying();
         rig.Game.GameOver(false);
         world.Seconds(1.05f);
         return rig;
@@ -17,7 +17,7 @@ public class ContinuePanelTests
     public void A_watched_video_pays_a_hundred_coins_and_continues_with_the_countdown_frozen_meanwhile()
     {
         using var world = new GameWorld();
-        var (_, rewarded, client) = LevelRig.AddAds(world);
+        var (_, rewarded, client) = TestLevel.AddAds(world);
         var rig = DiedWith(world, coins: 10);
         Assert.True(rig.Shown(rig.Menu.SaveMe));
         Assert.True(rig.WatchVideoButton.Interactable);
@@ -48,7 +48,7 @@ public class ContinuePanelTests
     public void A_video_that_cannot_play_or_fails_freezes_the_countdown_and_leaves_paying_possible()
     {
         using var world = new GameWorld();
-        LevelRig.AddAds(world, failLoads: true);
+        TestLevel.AddAds(world, failLoads: true);
         var rig = DiedWith(world, coins: 45);
         Assert.False(rig.WatchVideoButton.Interactable);
         world.Seconds(2f);
@@ -74,7 +74,7 @@ public class ContinuePanelTests
     public void Pressing_for_a_video_again_after_one_could_not_play_pays_once()
     {
         using var world = new GameWorld();
-        var (_, rewarded, client) = LevelRig.AddAds(world, failLoads: true);
+        var (_, rewarded, client) = TestLevel.AddAds(world, failLoads: true);
         var rig = DiedWith(world, coins: 45);
         var events = SceneObject.Create("Events").AddComponent<EventCounter>();
         world.Tick();
@@ -96,8 +96,8 @@ public class ContinuePanelTests
     public void A_panel_that_opens_with_nothing_to_pay_with_ends_the_game_at_once()
     {
         using var world = new GameWorld();
-        var (_, rewarded, _) = LevelRig.AddAds(world);
-        var rig = LevelRig.Build(world, coins: 10).StartPlaying();
+        var (_, rewarded, _) = TestLevel.AddAds(world);
+        var rig = new TestLevel(world).WithMenus(coins: 10).Build().StartPlaying();
         rig.Game.GameOver(false);
         Assert.Equal(GameManager.GameState.Waiting, rig.Game.State);
         // The video goes away between the death and the panel.
@@ -123,7 +123,7 @@ public class ContinuePanelTests
 
         rig.AskSaveMe.SaveByCoin();
         Assert.Equal(20, GlobalValue.SavedCoins);
-        Assert.Empty(rig.OneShotsOf(LevelRig.SoundClick));
+        Assert.Empty(rig.OneShotsOf(TestLevel.SoundClick));
         Assert.True(rig.Shown(rig.Menu.SaveMe));
 
         world.Seconds(5.05f);
@@ -152,7 +152,7 @@ public class ContinuePanelTests
     {
         using var world = new GameWorld();
         Level.DeveloperShortcutTests.LoadLevelScene(world);
-        var rig = LevelRig.Build(world, coins: 0).StartPlaying();
+        var rig = new TestLevel(world).WithMenus(coins: 0).Build().StartPlaying();
         var gameover = rig.Menu.Gameover!.AddComponent<Menu_Gameover>();
         rig.Game.GameOver(false);
 

@@ -8,14 +8,14 @@ public class MenuManagerTests
     public void The_level_starts_two_seconds_after_the_first_frame_with_the_panel_animated_at_one_and_a_half()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world).Start();
+        var rig = new TestLevel(world).WithMenus().Build().Start();
         var menu = rig.Menu;
 
         Assert.True(rig.Shown(menu.Startmenu));
         foreach (var hidden in new[] { menu.GUI, menu.Gameover, menu.GameFinish, menu.GamePause, menu.SaveMe, menu.Loading })
             Assert.False(rig.Shown(hidden));
         Assert.True(rig.Shown(menu.Controller));
-        Assert.Single(rig.OneShotsOf(LevelRig.Begin));
+        Assert.Single(rig.OneShotsOf(TestLevel.Begin));
 
         world.Seconds(1.45f);
         Assert.False(rig.StartAnimator.IsTriggerSet("play"));
@@ -29,7 +29,7 @@ public class MenuManagerTests
         Assert.True(rig.Shown(menu.GUI));
         Assert.Equal(GameManager.GameState.Playing, rig.Game.State);
         Assert.True(rig.Player.isPlaying);
-        Assert.Same(LevelRig.MusicGame, rig.Sound.musicAudio.Clip);
+        Assert.Same(TestLevel.MusicGame, rig.Sound.musicAudio.Clip);
         Assert.True(rig.Sound.musicAudio.IsPlaying);
     }
 
@@ -37,7 +37,7 @@ public class MenuManagerTests
     public void Pausing_twice_returns_to_the_state_before()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         rig.Audio.Clear();
 
         rig.Controls.isMovingRight = true;
@@ -61,7 +61,7 @@ public class MenuManagerTests
         Assert.False(rig.Sound.musicAudio.Mute);
         Assert.True(rig.Sound.musicAudio.IsPlaying);
         Assert.False(rig.Controls.isMovingLeft);
-        Assert.Equal(2, rig.OneShotsOf(LevelRig.SoundClick).Count);
+        Assert.Equal(2, rig.OneShotsOf(TestLevel.SoundClick).Count);
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public class MenuManagerTests
     {
         using var world = new GameWorld();
         Level.DeveloperShortcutTests.LoadLevelScene(world);
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         GlobalValue.levelPlaying = 2;
         GlobalValue.totalLevel = 10;
         rig.Menu.Pause();
@@ -99,11 +99,12 @@ public class MenuManagerTests
     [Theory]
     [InlineData(2, 10, "Level 3")]
     [InlineData(3, 3, "MainMenu")]
+    [InlineData(3, 10, "MainMenu")]   // level 4 has no scene or map yet: home rather than an empty level
     public void Next_level_goes_to_the_following_level_or_home_after_the_last(int playing, int total, string expected)
     {
         using var world = new GameWorld();
         Level.DeveloperShortcutTests.LoadLevelScene(world);
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         GlobalValue.levelPlaying = playing;
         GlobalValue.totalLevel = total;
 
@@ -118,7 +119,7 @@ public class MenuManagerTests
     {
         using var world = new GameWorld();
         Level.DeveloperShortcutTests.LoadLevelScene(world);
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
         rig.Menu.Pause();
         rig.Audio.Clear();
 
@@ -127,9 +128,9 @@ public class MenuManagerTests
         world.Tick(6);
         Assert.Equal("Level 2", world.Runtime.Scenes.ActiveName);
         Assert.False(rig.Menu.IsAlive());
-        Assert.Single(rig.OneShotsOf(LevelRig.SoundClick));
+        Assert.Single(rig.OneShotsOf(TestLevel.SoundClick));
 
-        var home = LevelRig.Build(world).StartPlaying();
+        var home = new TestLevel(world).WithMenus().Build().StartPlaying();
         home.Menu.Pause();
         home.Menu.HomeScene();
         Assert.Equal(1f, Time.Scale);
@@ -141,7 +142,7 @@ public class MenuManagerTests
     public void A_continue_panel_asked_for_and_closed_at_once_still_opens_a_second_later()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world, coins: 100).StartPlaying();
+        var rig = new TestLevel(world).WithMenus(coins: 100).Build().StartPlaying();
 
         rig.Menu.OpenSaveMe(true);
         rig.Menu.OpenSaveMe(false);
@@ -158,7 +159,7 @@ public class MenuManagerTests
         var texture = new Texture("t", "/dev/null", 4, 4);
         Sprite Pic(string name) => new(name, texture, new PixelRect(0, 0, 4, 4), new(0.5f, 0.5f), 16);
         GlobalValue.isSound = false;
-        var rig = LevelRig.Build(world);
+        var rig = new TestLevel(world).WithMenus().Build();
         var menu = rig.Menu;
         rig.Sound.musicsGameVolume = 0.7f;
         menu.soundImage = SceneObject.Create("SoundButton").AddComponent<Image>();
@@ -183,14 +184,14 @@ public class MenuManagerTests
         menu.TurnMusic();
         Assert.Equal(0.7f, SoundManager.MusicVolume);
         Assert.Same(menu.musicImageOn, menu.musicImage.Sprite);
-        Assert.Empty(rig.OneShotsOf(LevelRig.SoundClick));
+        Assert.Empty(rig.OneShotsOf(TestLevel.SoundClick));
     }
 
     [Fact]
     public void Controller_and_hud_panels_follow_their_switches()
     {
         using var world = new GameWorld();
-        var rig = LevelRig.Build(world).StartPlaying();
+        var rig = new TestLevel(world).WithMenus().Build().StartPlaying();
 
         rig.Menu.TurnController(false);
         rig.Menu.TurnGUI(false);

@@ -40,7 +40,7 @@ public class ControllerTests
     {
         using var world = new GameWorld();
         float top = AddHill(world, angle);
-        var player = PlayerRig.Build(world, x: -3);
+        var player = TestLevel.Walking(world, x: -3);
         world.Tick(10);
 
         ControllerInput.Horizontak = 1;
@@ -87,7 +87,7 @@ public class ControllerTests
     {
         using var world = new GameWorld();
         float top = AddHill(world, angle);
-        var player = PlayerRig.Build(world, x: 7);
+        var player = TestLevel.Walking(world, x: 7);
         player.Transform.Position = new Vector3(7, top + HalfHeight + 0.01f, 0);
         world.Tick(10);
         Assert.True(player.isGrounded);
@@ -117,7 +117,7 @@ public class ControllerTests
     public void A_character_standing_still_feels_a_wall_just_in_front_of_the_side_it_last_moved_to(int side, float gap, bool blocked)
     {
         using var world = new GameWorld();
-        var player = PlayerRig.Build(world);
+        var player = TestLevel.Walking(world);
         ControllerInput.Horizontak = side;
         world.Tick(3);
         ControllerInput.Horizontak = 0;
@@ -142,7 +142,7 @@ public class ControllerTests
     {
         using var world = new GameWorld();
         world.AddBox(-2, 2, 4, 0.3f, tag: "Through");
-        var player = PlayerRig.Build(world);
+        var player = TestLevel.Walking(world);
         world.Tick(10);
 
         player.Jump();
@@ -166,7 +166,7 @@ public class ControllerTests
         // Thick enough that the rays are still inside it when the quarter second is over.
         world.AddBox(-2, 3.3f, 4, 2, tag: "Through");
         world.AddBox(-2, 2, 4, 0.3f, tag: "Through");
-        var player = PlayerRig.Build(world);
+        var player = TestLevel.Walking(world);
         player.Transform.Position = new Vector3(0, 5.3f + HalfHeight + 0.01f, 0);
         world.Tick(10);
         Assert.True(player.isGrounded);

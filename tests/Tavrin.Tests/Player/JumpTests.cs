@@ -8,7 +8,7 @@ public class JumpTests
     public void A_ground_jump_with_the_defaults_rises_three_units_in_four_tenths_of_a_second()
     {
         using var world = new GameWorld();
-        var player = PlayerRig.Build(world);
+        var player = TestLevel.Walking(world);
         world.Tick(10);
         Assert.True(player.isGrounded);
         float startY = player.Transform.Position.Y;

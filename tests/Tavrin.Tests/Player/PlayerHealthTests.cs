@@ -11,7 +11,7 @@ public class PlayerHealthTests
 
     private static (Player Player, Animator Anim) StandingPlayer(GameWorld world, bool playing = true)
     {
-        var player = PlayerRig.Build(world, playing: playing);
+        var player = TestLevel.Walking(world, playing: playing);
         world.Tick(10);
         return (player, ParameterAnimator.AttachTo(player));
     }

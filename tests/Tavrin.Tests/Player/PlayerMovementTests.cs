@@ -10,7 +10,7 @@ public class PlayerMovementTests
 
     private static Player StandingPlayer(GameWorld world, float x = 0, bool playing = true)
     {
-        var player = PlayerRig.Build(world, x, playing);
+        var player = TestLevel.Walking(world, x, playing);
         world.Tick(10);
         Assert.True(player.isGrounded);
         return player;
@@ -92,7 +92,7 @@ public class PlayerMovementTests
     {
         using var world = new GameWorld();
         world.AddBox(-4, 0, 5, 2);
-        var player = PlayerRig.Build(world, x: 0);
+        var player = TestLevel.Walking(world, x: 0);
         player.Transform.Position = new Vector3(0, 2 + HalfHeight + 0.01f, 0);
         player.numberOfJumpMax = 2;
         world.Tick(10);
@@ -255,7 +255,7 @@ public class PlayerMovementTests
         using var world = new GameWorld();
         var surface = world.AddBox(-2, 1, 4, 0.5f);
         var counter = surface.AddComponent<StandCounter>();
-        var player = PlayerRig.Build(world);
+        var player = TestLevel.Walking(world);
         player.Transform.Position = new Vector3(0, 3, 0);
 
         world.Tick(20);
@@ -273,7 +273,7 @@ public class PlayerMovementTests
     {
         using var world = new GameWorld();
         world.AddBox(-50, -1, 100, 1);
-        var player = PlayerRig.CreatePlayer(new Vector3(0, 2, 0));
+        var player = TestLevel.CreatePlayer(new Vector3(0, 2, 0));
         player.timeToJumpApex = 0;
 
         world.Tick(60);

@@ -12,10 +12,10 @@ public class ResetDataTests
         var audio = new RecordingAudioDevice();
         world.Runtime.Audio.Device = audio;
         var sound = SceneObject.Create("SoundManager").AddComponent<SoundManager>();
-        sound.soundClick = LevelRig.SoundClick;
+        sound.soundClick = TestLevel.SoundClick;
         var reset = SceneObject.Create("Reset").AddComponent<ResetData>();
         world.Tick();
-        return (reset, audio, LevelRig.SoundClick);
+        return (reset, audio, TestLevel.SoundClick);
     }
 
     [Fact]

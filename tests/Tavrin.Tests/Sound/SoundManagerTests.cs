@@ -4,16 +4,16 @@ namespace Tavrin.Tests.Sound;
 
 public class SoundManagerTests
 {
-    private static readonly AudioClip Shot = LevelRig.Clip("shot");
-    private static readonly AudioClip Hit = LevelRig.Clip("hit");
-    private static readonly AudioClip Boss = LevelRig.Clip("boss-music");
+    private static readonly AudioClip Shot = TestLevel.Clip("shot");
+    private static readonly AudioClip Hit = TestLevel.Clip("hit");
+    private static readonly AudioClip Boss = TestLevel.Clip("boss-music");
 
     private static (SoundManager Sound, RecordingAudioDevice Audio) Create(GameWorld world)
     {
         var audio = new RecordingAudioDevice();
         world.Runtime.Audio.Device = audio;
         var sound = SceneObject.Create("SoundManager").AddComponent<SoundManager>();
-        sound.musicsGame = LevelRig.MusicGame;
+        sound.musicsGame = TestLevel.MusicGame;
         world.Tick();
         return (sound, audio);
     }
@@ -44,7 +44,7 @@ public class SoundManagerTests
 
         var plays = audio.Plays;
         Assert.Equal(2, plays.Count);
-        Assert.All(plays, p => Assert.Same(LevelRig.MusicGame, p.Clip));
+        Assert.All(plays, p => Assert.Same(TestLevel.MusicGame, p.Clip));
         Assert.All(plays, p => Assert.Equal(0.5f, p.Volume));
         Assert.Contains(audio.Events, e => e.Kind == AudioEventKind.Stop && e.Voice == plays[0].Voice);
         Assert.True(sound.musicAudio.IsPlaying);
@@ -160,7 +160,7 @@ public class SoundManagerTests
         SoundManager.ResetMusic();
 
         Assert.Equal(2, audio.Plays.Count);
-        Assert.Same(LevelRig.MusicGame, audio.Plays[^1].Clip);
+        Assert.Same(TestLevel.MusicGame, audio.Plays[^1].Clip);
         Assert.True(sound.musicAudio.IsPlaying);
     }
 
@@ -176,7 +176,7 @@ public class SoundManagerTests
         var change = zone.AddComponent<ChangeGameMusic>();
         change.gameMusic = Boss;
         var crate = world.AddBox(40, 0, 1, 1);
-        var player = PlayerRig.CreatePlayer(new System.Numerics.Vector3(-20, 5, 0));
+        var player = TestLevel.CreatePlayer(new System.Numerics.Vector3(-20, 5, 0));
         player.gravity = 0;
         world.Tick(2);
 

@@ -125,7 +125,7 @@ public class AutoPropsTests
         var audio = new RecordingAudioDevice();
         world.Runtime.Audio.Device = audio;
         SceneObject.Create("Sound").AddComponent<SoundManager>();
-        PlayerRig.Build(world);
+        TestLevel.Walking(world);
         var door = SceneObject.Create("Door", new Vector3(propX, 0, 0));
         var anim = door.AddComponent<Animator>();
         anim.Controller = AnimFixtures.Controller(AnimFixtures.Clip("door", 2));

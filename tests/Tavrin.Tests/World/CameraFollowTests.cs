@@ -9,7 +9,7 @@ public class CameraFollowTests
     public void Walking_left_against_the_level_bound_stops_the_camera_at_the_bound_plus_half_the_view()
     {
         using var world = new GameWorld();
-        var (follow, camera, player) = CameraRig.Build(world);
+        var (follow, camera, player) = TestLevel.Following(world);
         Assert.Equal(8f, follow.CameraHalfWidth, 4);
         Assert.Equal(new Vector2(-6, -100), follow._min);
 
@@ -24,7 +24,7 @@ public class CameraFollowTests
         Assert.Equal(2f, lowest, 4);
         Assert.Equal(2f, camera.Transform.Position.X, 4);
         Assert.Equal(-10f, camera.Transform.Position.Z);
-        Assert.True(player.Transform.Position.X - PlayerRig.BoxSize.X / 2 > -6.1f, $"player at {player.Transform.Position.X}");
+        Assert.True(player.Transform.Position.X - TestLevel.BoxSize.X / 2 > -6.1f, $"player at {player.Transform.Position.X}");
         Assert.Equal(2f, camera.Transform.Position.Y);
     }
 
@@ -32,7 +32,7 @@ public class CameraFollowTests
     public void Walking_right_settles_the_look_ahead_at_its_full_distance_ahead_of_the_focus_area()
     {
         using var world = new GameWorld();
-        var (follow, camera, player) = CameraRig.Build(world, playerX: 10);
+        var (follow, camera, player) = TestLevel.Following(world, playerX: 10);
 
         world.Input.Hold(Key.Right);
         world.Seconds(4);
@@ -60,7 +60,7 @@ public class CameraFollowTests
         bool facingRight, float current, float dir, float expectedTarget)
     {
         using var world = new GameWorld();
-        var (follow, _, player) = CameraRig.Build(world, playerX: 10);
+        var (follow, _, player) = TestLevel.Following(world, playerX: 10);
         world.Tick(30);
         if (!facingRight) player.Flip();
         follow.currentLookAheadX = current;
@@ -77,7 +77,7 @@ public class CameraFollowTests
     public void Idling_zooms_in_after_three_seconds_and_any_key_zooms_back_three_times_as_fast()
     {
         using var world = new GameWorld();
-        var (follow, camera, _) = CameraRig.Build(world, playerX: 10, allowAutoZoomIn: true);
+        var (follow, camera, _) = TestLevel.Following(world, playerX: 10, allowAutoZoomIn: true);
         Assert.Equal(4.5f, follow.maxSize);
         Assert.Equal(3.6f, follow.minSize, 4);
 
@@ -105,7 +105,7 @@ public class CameraFollowTests
     public void Without_auto_zoom_idling_keeps_the_size()
     {
         using var world = new GameWorld();
-        var (follow, camera, _) = CameraRig.Build(world);
+        var (follow, camera, _) = TestLevel.Following(world);
         world.Seconds(5);
         Assert.True(follow.timeCounting > 4.9f);
         Assert.Equal(4.5f, camera.Size);
@@ -115,7 +115,7 @@ public class CameraFollowTests
     public void ZoomIn_approaches_its_size_at_the_zoom_speed_and_holds_it_until_ZoomOut()
     {
         using var world = new GameWorld();
-        var (follow, camera, _) = CameraRig.Build(world);
+        var (follow, camera, _) = TestLevel.Following(world);
 
         follow.ZoomIn(3);
         world.Tick();
@@ -138,7 +138,7 @@ public class CameraFollowTests
     public void A_paused_camera_stays_put_and_glides_back_to_the_player_when_released()
     {
         using var world = new GameWorld();
-        var (follow, camera, player) = CameraRig.Build(world, playerX: 10);
+        var (follow, camera, player) = TestLevel.Following(world, playerX: 10);
         world.Tick(10);
         var gm = GameManager.Instance!;
 

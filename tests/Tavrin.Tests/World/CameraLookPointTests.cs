@@ -24,7 +24,7 @@ public class CameraLookPointTests
     {
         var soundObject = SceneObject.Create("SoundManager");
         var sound = soundObject.AddComponent<SoundManager>();
-        var (follow, camera, player) = CameraRig.Build(world, playerX: 0);
+        var (follow, camera, player) = TestLevel.Following(world, playerX: 0);
 
         var gate = SceneObject.Create("Gate", new Vector3(-1, 1, 0));
         gate.SetActive(false);
@@ -103,7 +103,7 @@ public class CameraLookPointTests
         world.Input.Hold(Key.Left);
         world.Seconds(3);
         Assert.Equal(6f, s.Camera.Transform.Position.X, 3);
-        Assert.True(s.Player.Transform.Position.X - PlayerRig.BoxSize.X / 2 > -2.1f);
+        Assert.True(s.Player.Transform.Position.X - TestLevel.BoxSize.X / 2 > -2.1f);
         world.Input.ReleaseAll();
 
         // Walking in again does nothing.

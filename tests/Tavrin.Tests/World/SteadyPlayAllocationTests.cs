@@ -9,7 +9,7 @@ public class SteadyPlayAllocationTests
     public void Following_scrolling_and_the_props_allocate_nothing_per_tick()
     {
         using var world = new GameWorld();
-        var (follow, camera, player) = CameraRig.Build(world, playerX: 10, allowAutoZoomIn: true);
+        var (follow, camera, player) = TestLevel.Following(world, playerX: 10, allowAutoZoomIn: true);
         var controller = SceneObject.Create("Backdrop").AddComponent<BackGroundController>();
         controller.Background = SceneObject.Create("Far").AddComponent<SpriteRenderer>();
         controller.speedBG = 0.2f;

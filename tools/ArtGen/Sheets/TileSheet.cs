@@ -12,7 +12,8 @@ public static class TileSheet
 {
     private const int T = 16, Columns = 8;
 
-    private sealed record Tile(int Id, string Name, string Kind, Action<Canvas> Paint, int SlopeLeft = -1, int SlopeRight = -1);
+    /// <summary>One tile role: its id, name and how it collides, with world 1's painter.</summary>
+    internal sealed record Tile(int Id, string Name, string Kind, Action<Canvas> Paint, int SlopeLeft = -1, int SlopeRight = -1);
 
     private static readonly List<Tile> Tiles = new()
     {
@@ -66,14 +67,20 @@ public static class TileSheet
         new(47, "spikes_down", "hazard", c => Spikes(c, up: false)),
     };
 
-    public static Canvas Image()
+    /// <summary>Every tile role in id order. Other worlds paint the same roles, so a map can swap tilesets.</summary>
+    internal static IReadOnlyList<Tile> Layout => Tiles;
+
+    public static Canvas Image() => Image(t => t.Paint);
+
+    /// <summary>The tile picture with each role painted by <paramref name="painter"/>.</summary>
+    internal static Canvas Image(Func<Tile, Action<Canvas>> painter)
     {
         int rows = (Tiles.Count + Columns - 1) / Columns;
         var png = new Canvas(Columns * T, rows * T);
         foreach (var t in Tiles)
         {
             var c = new Canvas(T, T);
-            t.Paint(c);
+            painter(t)(c);
             png.Blit(c, t.Id % Columns * T, t.Id / Columns * T);
         }
         return png;
@@ -81,12 +88,19 @@ public static class TileSheet
 
     public static void Write(ContentWriter w)
     {
+        WriteTileset(w, "terrain", t => t.Paint);
+        w.Text("tiles/README.md", Readme());
+    }
+
+    /// <summary>Writes tiles/NAME.png and tiles/NAME.tsj: the shared roles, painted by <paramref name="painter"/>.</summary>
+    internal static void WriteTileset(ContentWriter w, string name, Func<Tile, Action<Canvas>> painter)
+    {
         int rows = (Tiles.Count + Columns - 1) / Columns;
-        var png = Image();
-        w.Bytes("tiles/terrain.png", PngEncoder.Encode(png));
+        var png = Image(painter);
+        w.Bytes($"tiles/{name}.png", PngEncoder.Encode(png));
 
         var sb = new StringBuilder();
-        sb.Append("{\n  \"type\": \"tileset\",\n  \"version\": \"1.10\",\n  \"name\": \"terrain\",\n  \"image\": \"terrain.png\",\n")
+        sb.Append($"{{\n  \"type\": \"tileset\",\n  \"version\": \"1.10\",\n  \"name\": {Json.Str(name)},\n  \"image\": {Json.Str(name + ".png")},\n")
           .Append($"  \"imagewidth\": {png.Width},\n  \"imageheight\": {png.Height},\n  \"tilewidth\": {T},\n  \"tileheight\": {T},\n")
           .Append($"  \"tilecount\": {Columns * rows},\n  \"columns\": {Columns},\n  \"margin\": 0,\n  \"spacing\": 0,\n  \"tiles\": [\n");
         for (int i = 0; i < Tiles.Count; i++)
@@ -100,8 +114,7 @@ public static class TileSheet
             sb.Append("]}").Append(i + 1 < Tiles.Count ? ",\n" : "\n");
         }
         sb.Append("  ]\n}\n");
-        w.Text("tiles/terrain.tsj", sb.ToString());
-        w.Text("tiles/README.md", Readme());
+        w.Text($"tiles/{name}.tsj", sb.ToString());
     }
 
     private static string Readme()
@@ -121,6 +134,7 @@ public static class TileSheet
         sb.Append("\nUnder any slope use `ground_fill` (9). A 30° rise is two tiles: `slope30_up_right_low` (6) then `slope30_up_right_high` (7); ")
           .Append("falling to the right is `slope30_up_left_high` (12) then `slope30_up_left_low` (13); under a `low` piece put nothing extra, ")
           .Append("under a `high` piece put `ground_fill`. Planks are placed left (20), any number of middles (21), right (22).\n");
+        sb.Append(Worlds.WorldSets.ReadmeSection());
         return sb.ToString();
     }
 

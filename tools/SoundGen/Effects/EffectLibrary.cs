@@ -166,6 +166,15 @@ public static class EffectLibrary
         new("button_pop", "a panel or button pops up",
             new Voice { Wave = Wave.Sine, Hz = 380, ToHz = 1100, SlideTime = 0.06, Env = Env(0.002, 0.09) },
             new Voice { Wave = Wave.Triangle, Hz = 760, ToHz = 2200, SlideTime = 0.06, Gain = 0.4, Env = Env(0.002, 0.07) }),
+        new("upgrade", "an upgrade step bought in the shop: a rising sparkle",
+            new Voice { Wave = Wave.Square, Hz = 523.25, Duty = 0.25, Steps = [0, 7, 12, 19, 24], StepTime = 0.045, Env = Env(0.002, 0.08, 0.5, 0.12, 0.12) },
+            new Voice { Wave = Wave.Triangle, Hz = 1046.5, ToHz = 2093, SlideTime = 0.25, Gain = 0.4, Env = Env(0.01, 0.2, 0.3, 0.05, 0.1) },
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 6000, Gain = 0.25, Env = Env(0.05, 0.2), Seed = 63 })
+        { EchoDelay = 0.06, EchoFeedback = 0.3, EchoMix = 0.3, EchoTail = 0.2 },
+        new("no_coins", "not enough coins: a low double buzz",
+            new Voice { Wave = Wave.Square, Hz = 196, Duty = 0.5, Env = Env(0.002, 0.02, 0.8, 0.08, 0.03) },
+            new Voice { Wave = Wave.Square, Hz = 185, Duty = 0.5, At = 0.15, Env = Env(0.002, 0.02, 0.8, 0.12, 0.05) },
+            new Voice { Wave = Wave.Triangle, Hz = 98, Gain = 0.7, Env = Env(0.002, 0.3) }),
 
         // Hazards and bosses
         new("alarm", "siren before a boss",

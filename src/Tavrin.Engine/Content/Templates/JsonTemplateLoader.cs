@@ -178,7 +178,7 @@ public sealed class JsonTemplateLoader : IAssetLoader
             return;
         }
         string name = typeName.GetString()!;
-        var type = ComponentTypes.Find(name, out var problem);
+        var type = context.Assets.FindComponentType(name, out var problem);
         if (type == null)
         {
             context.Error(name, problem!);

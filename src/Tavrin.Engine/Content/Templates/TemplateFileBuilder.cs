@@ -7,9 +7,11 @@ namespace Tavrin.Engine;
 /// </summary>
 internal sealed class TemplateFileBuilder
 {
-    // Templates being read right now, outermost first: a template that (through others) includes itself
-    // would otherwise recurse until the asset database refuses it with a less helpful message.
-    private static readonly List<string> InProgress = new();
+    // Templates being read right now on this thread, outermost first: a template that (through others)
+    // includes itself would otherwise recurse until the asset database refuses it with a less helpful
+    // message. Reading is never spread over threads, and two runtimes may read on two threads at once.
+    [ThreadStatic] private static List<string>? _inProgress;
+    private static List<string> InProgress => _inProgress ??= new List<string>();
 
     private readonly LoadContext _context;
     private readonly Dictionary<string, ObjectData> _ids = new(StringComparer.Ordinal);

@@ -599,7 +599,7 @@ public sealed class TiledMapLoader : IAssetLoader
         {
             int dot = property.LastIndexOf('.');
             string typeName = property[..dot], field = property[(dot + 1)..];
-            var type = ComponentTypes.Find(typeName, out var problem);
+            var type = _context.Assets.FindComponentType(typeName, out var problem);
             if (type == null) { _context.Error(property, problem!); return; }
             var member = FieldSetter.Find(type, field);
             if (member == null) { _context.Error(property, $"{type.Name} has no field '{field}'"); return; }
@@ -660,7 +660,7 @@ public sealed class TiledMapLoader : IAssetLoader
 
         private Type? FindType(string name, string what)
         {
-            var type = ComponentTypes.Find(name, out var problem);
+            var type = _context.Assets.FindComponentType(name, out var problem);
             if (type == null && _missingTypes.Add(name)) _context.Error(name, $"{problem}; {what} are skipped");
             return type;
         }

@@ -1,0 +1,8 @@
+using Tavrin.Engine;
+
+namespace Tavrin;
+
+/// <summary>Marks the shop panel.</summary>
+public class MainMenuShopItems : Component
+{
+}

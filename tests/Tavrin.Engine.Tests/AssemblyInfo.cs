@@ -1,2 +1,0 @@
-// Tests share the current runtime and the log, which are process-wide.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
