@@ -66,6 +66,13 @@ public sealed class WindowHost : IDisposable
                 ticks++;
             }
             if (ticks == MaxTicksPerFrame) bank = Math.Min(bank, Time.FixedDelta);
+            // A scene is never drawn before its first tick (it would show its data before the game set it
+            // up: a HUD with empty counters, controls the game hides); that tick is taken from the bank.
+            if (runtime.Scenes.AwaitingFirstTick && !session.Done)
+            {
+                session.Tick();
+                bank -= Time.FixedDelta;
+            }
             if (runtime.Clock.TargetFrameRate != _targetFps) SetFps(runtime.Clock.TargetFrameRate);
 
             long drawStart = Stopwatch.GetTimestamp();

@@ -15,7 +15,7 @@ public sealed class HostHardeningTests : IDisposable
     [Theory]
     [InlineData("--level 99", "There is no level 99")]
     [InlineData("--scene Nope", "Unknown scene 'Nope'")]
-    [InlineData("--level 3", "Level 3 has no map: 'LevelMap/Final Level/Level Map 3.tmj' is missing")]
+    [InlineData("--level 3", "There is no level 3: no scene 'Level 3' is registered and its map 'LevelMap/Final Level/Level Map 3.tmj' is not in the content folder")]
     [InlineData("--replay /no/such.tape", "Input tape /no/such.tape does not exist")]
     public void A_start_that_cannot_be_played_is_a_usage_error_and_nothing_runs(string args, string message)
     {

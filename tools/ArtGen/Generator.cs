@@ -18,6 +18,7 @@ public static class Generator
         PickupSheet.Build(),
         PropSheet.Build(),
         UiSheet.Build(),
+        ActionSheet.Build(),
         MenuSheet.Build(),
         BackgroundSheet.Build(),
         Sheets.Worlds.CanyonBackgroundSheet.Build(),

@@ -10,6 +10,10 @@ public interface IAdClient
     AdRequest CreateRequest();
     void LoadInterstitial(string unitId, AdRequest request, Action<IInterstitialAd?, AdError?> completed);
     void LoadRewarded(string unitId, AdRequest request, Action<IRewardedAd?, AdError?> completed);
+    /// <summary>A full-screen advertisement is on screen: it has the player's input, the game none.</summary>
+    bool IsShowing => false;
+    /// <summary>The back key (Escape): closes the advertisement on screen if it may be closed; whether it did.</summary>
+    bool CloseRequested() => false;
 }
 
 /// <summary>What is asked of the network with a load; the default one asks for nothing in particular.</summary>

@@ -113,6 +113,7 @@ public sealed class Runtime
     public void Tick()
     {
         MakeCurrent();
+        Scenes.BeginTick();
         Clock.Advance();
         Input.BeginTick(Clock.FrameCount);
         if (Input.Source != null)
@@ -120,7 +121,12 @@ public sealed class Runtime
             var pointer = Input.Current;
             Ui.SetPointer(pointer.PointerHeld, pointer.PointerX, pointer.PointerY);
         }
-        if (Ads is LocalAdClient { IsShowing: true } localAds && Input.IsPressed(Key.Escape)) localAds.CloseRequested();
+        if (Ads.IsShowing)
+        {
+            // The advertisement has the devices: the back key may close it, and nothing reaches the game.
+            if (Input.IsPressed(Key.Escape)) Ads.CloseRequested();
+            Input.Block();
+        }
         Ui.ProcessPointer();
         Ui.ProcessNavigation(Input);
         Objects.RunFirstFrames();

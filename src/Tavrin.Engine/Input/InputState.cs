@@ -28,6 +28,8 @@ public sealed class InputState
     private float _horizontal;
     private float _vertical;
     private bool _sourceFailed;
+    private bool _blocked;
+    private bool _blockedBefore;
     private AxisKeys _axisKeys = AxisKeys.Default;
 
     /// <summary>Where the input of each tick comes from: the devices, a tape, a test script; null = nothing held.</summary>
@@ -53,6 +55,8 @@ public sealed class InputState
     /// <param name="frame">The runtime's frame count after it advanced: 1 on the first tick. Sources see tick indices from 0.</param>
     internal void BeginTick(int frame)
     {
+        _blockedBefore = _blocked;
+        _blocked = false;
         _current.CopyTo(_previous);
         _current.Clear();
         var source = Source;
@@ -72,19 +76,49 @@ public sealed class InputState
         _vertical = Follow(_vertical, RawVertical());
     }
 
-    public bool IsHeld(Key key) => InRange(key) && _current.Held[(int)key];
-    public bool IsPressed(Key key) => InRange(key) && _current.Held[(int)key] && !_previous.Held[(int)key];
-    public bool IsReleased(Key key) => InRange(key) && !_current.Held[(int)key] && _previous.Held[(int)key];
+    /// <summary>
+    /// This tick the game sees nothing of the devices (a full-screen advertisement has them): no key, button,
+    /// axis or pointer is held. Keys held when the block begins read as released; a key still held when it
+    /// ends reads as held but not as pressed, so nothing pressed during the block acts afterwards. The raw
+    /// frames (<see cref="Current"/>, <see cref="Previous"/>) stay as the devices reported them.
+    /// </summary>
+    internal void Block()
+    {
+        _blocked = true;
+        _horizontal = _vertical = 0f;
+    }
+
+    /// <summary>Whether the game is kept from the devices this tick (see <see cref="Block"/>).</summary>
+    public bool IsBlocked => _blocked;
+
+    public bool IsHeld(Key key) => !_blocked && InRange(key) && _current.Held[(int)key];
+    public bool IsPressed(Key key) => !_blocked && InRange(key) && _current.Held[(int)key] && !_previous.Held[(int)key];
+    public bool IsReleased(Key key) => InRange(key) && !IsHeld(key) && !_blockedBefore && _previous.Held[(int)key];
 
     /// <summary>Any key, pad button or the pointer held this tick.</summary>
     public bool AnyHeld
     {
         get
         {
+            if (_blocked) return false;
             if (_current.PointerHeld) return true;
             var held = _current.Held;
             for (int i = 1; i < held.Length; i++) if (held[i]) return true;
             return false;
+        }
+    }
+
+    /// <summary>A key or pad button went down this tick, or the stick left its dead zone: the player took up the keyboard or a gamepad.</summary>
+    public bool AnyKeyPressed
+    {
+        get
+        {
+            if (_blocked) return false;
+            var held = _current.Held;
+            var before = _previous.Held;
+            for (int i = 1; i < held.Length; i++) if (held[i] && !before[i]) return true;
+            return Stick(_current.StickX) != 0f && Stick(_previous.StickX) == 0f
+                || Stick(_current.StickY) != 0f && Stick(_previous.StickY) == 0f;
         }
     }
 
@@ -100,17 +134,17 @@ public sealed class InputState
     /// <summary>The axis without smoothing: -1, 0 or 1 from keys, the stick's value past its dead zone.</summary>
     public float GetAxisRaw(string name)
     {
-        if (name == "Horizontal") return RawHorizontal();
-        if (name == "Vertical") return RawVertical();
+        if (name == "Horizontal") return _blocked ? 0f : RawHorizontal();
+        if (name == "Vertical") return _blocked ? 0f : RawVertical();
         ReportUnknownAxis(name);
         return 0f;
     }
 
     /// <summary>Pointer position in canvas units, origin top-left, y down; it stays where it was last seen.</summary>
     public Vector2 PointerPosition => new(_current.PointerX, _current.PointerY);
-    public bool PointerHeld => _current.PointerHeld;
-    public bool PointerPressed => _current.PointerHeld && !_previous.PointerHeld;
-    public bool PointerReleased => !_current.PointerHeld && _previous.PointerHeld;
+    public bool PointerHeld => !_blocked && _current.PointerHeld;
+    public bool PointerPressed => !_blocked && _current.PointerHeld && !_previous.PointerHeld;
+    public bool PointerReleased => !PointerHeld && !_blockedBefore && _previous.PointerHeld;
 
     private float RawHorizontal()
     {
@@ -173,6 +207,7 @@ public static class Input
     public static float GetAxis(string name) => S.GetAxis(name);
     public static float GetAxisRaw(string name) => S.GetAxisRaw(name);
     public static bool AnyHeld => S.AnyHeld;
+    public static bool AnyKeyPressed => S.AnyKeyPressed;
     public static Vector2 PointerPosition => S.PointerPosition;
     public static bool PointerHeld => S.PointerHeld;
     public static bool PointerPressed => S.PointerPressed;

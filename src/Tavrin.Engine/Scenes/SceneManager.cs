@@ -16,7 +16,7 @@ public sealed class SceneLoadOperation
     public string SceneName { get; }
     public float Progress { get; internal set; }
     public bool IsDone { get; internal set; }
-    /// <summary>The scene was not found or could not be read; nothing was switched.</summary>
+    /// <summary>The scene was not found or could not be read, or another switch ended the load first; nothing was switched by it.</summary>
     public bool Failed { get; internal set; }
     /// <summary>While false the load holds at 0.9 without switching.</summary>
     public bool AllowSceneActivation { get; set; } = true;
@@ -42,6 +42,11 @@ public sealed class SceneManager
     public string ActiveName => ActiveHandle?.Name ?? "";
     public int ActiveBuildIndex => ActiveHandle?.BuildIndex ?? -1;
     public int Count => _byName.Count;
+    /// <summary>
+    /// A scene was switched to and its objects have not had a tick yet (their first frames): drawn now, it
+    /// would show the scene data as it stands before the game set it up. Hosts tick once more before drawing.
+    /// </summary>
+    public bool AwaitingFirstTick { get; private set; }
 
     /// <summary>Raised after a scene's objects are created (their first frames come next tick).</summary>
     public event Action<SceneHandle>? Loaded;
@@ -102,37 +107,53 @@ public sealed class SceneManager
         return true;
     }
 
-    /// <summary>End of tick: advances an asynchronous load and performs a pending switch.</summary>
+    /// <summary>
+    /// End of tick: a pending switch, else the asynchronous load's next step (and its switch once ready).
+    /// A switch asked for this tick is the newest wish and goes first; whatever switch happens ends every
+    /// other load in flight, so a stale load can never bring the old scene back a few ticks later.
+    /// </summary>
     internal void EndOfTick()
     {
-        if (_pendingAsync != null)
-        {
-            var op = _pendingAsync;
-            if (op.Progress < 0.9f)
-            {
-                // Counted in ticks, not summed, so that the last step lands on 0.9 exactly.
-                op.TicksLoading++;
-                op.Progress = op.TicksLoading >= TicksToLoad ? 0.9f : op.TicksLoading * AsyncProgressPerTick;
-            }
-            else if (op.AllowSceneActivation)
-            {
-                _pendingAsync = null;
-                Switch(op.SceneName);
-                op.Progress = 1f;
-                op.IsDone = true;
-                return;
-            }
-        }
         if (_pendingSync != null)
         {
-            var name = _pendingSync;
-            _pendingSync = null;
-            Switch(name);
+            Switch(_pendingSync);
+            return;
+        }
+        if (_pendingAsync == null) return;
+        var op = _pendingAsync;
+        if (op.Progress < 0.9f)
+        {
+            // Counted in ticks, not summed, so that the last step lands on 0.9 exactly.
+            op.TicksLoading++;
+            op.Progress = op.TicksLoading >= TicksToLoad ? 0.9f : op.TicksLoading * AsyncProgressPerTick;
+        }
+        else if (op.AllowSceneActivation)
+        {
+            _pendingAsync = null;
+            Switch(op.SceneName);
+            op.Progress = 1f;
+            op.IsDone = true;
         }
     }
 
+    /// <summary>Ends the loads in flight: the one waiting for the end of the tick and the asynchronous one.</summary>
+    private void EndLoadsInFlight()
+    {
+        _pendingSync = null;
+        if (_pendingAsync != null)
+        {
+            _pendingAsync.Failed = _pendingAsync.IsDone = true;
+            _pendingAsync = null;
+        }
+    }
+
+    /// <summary>A tick begins: the scene switched to before it gets its first frames now.</summary>
+    internal void BeginTick() => AwaitingFirstTick = false;
+
     private void Switch(string name)
     {
+        EndLoadsInFlight();
+        AwaitingFirstTick = true;
         var (index, source) = _byName[name];
         _runtime.Objects.UnloadScene();
         ActiveHandle = new SceneHandle(name, index);

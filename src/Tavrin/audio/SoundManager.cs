@@ -32,6 +32,10 @@ public class SoundManager : Component
         musicAudio.Loop = true;
         musicAudio.Volume = 0.5f;
         soundFx = Object.AddComponent<AudioSource>();
+        // The run's sound and music options hold from the scene's first moment: a sound played on a first
+        // frame (the level's opening one) must not get in before the menus apply them.
+        if (!GlobalValue.isSound) soundFx.Volume = 0;
+        if (!GlobalValue.isMusic) musicAudio.Volume = 0;
     }
 
     public static void PlaySfx(AudioClip? clip) => Instance?.PlaySound(clip, Instance.soundFx);

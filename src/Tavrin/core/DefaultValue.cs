@@ -2,7 +2,10 @@ using Tavrin.Engine;
 
 namespace Tavrin;
 
-/// <summary>First-run values of the stored progress; its presence also tells the game was entered through the menus.</summary>
+/// <summary>
+/// First-run values of the stored progress; its presence also tells the game was entered through the menus.
+/// It survives scene loads; a newer one (the main menu brings one on every visit) takes the earlier one's place.
+/// </summary>
 public class DefaultValue : Component
 {
     public static DefaultValue? Instance => InstanceRegistry.Current<DefaultValue>();
@@ -13,6 +16,8 @@ public class DefaultValue : Component
 
     protected override void OnCreate()
     {
+        var earlier = Instance;
+        if (earlier != null && earlier.Object != Object) earlier.Object.Destroy();
         Runtime.Instances.Register(this);
     }
 

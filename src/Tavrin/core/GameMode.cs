@@ -2,7 +2,11 @@ using Tavrin.Engine;
 
 namespace Tavrin;
 
-/// <summary>Fixes the frame rate; survives scene loads.</summary>
+/// <summary>
+/// Fixes the frame rate; survives scene loads. Every scene that carries one makes a new one, and the newest
+/// is the one that counts: it takes the place of the one kept from an earlier scene, so however many scenes
+/// load there is only ever one.
+/// </summary>
 public class GameMode : Component
 {
     public static GameMode? Instance => InstanceRegistry.Current<GameMode>();
@@ -11,6 +15,8 @@ public class GameMode : Component
 
     protected override void OnCreate()
     {
+        var earlier = Instance;
+        if (earlier != null && earlier.Object != Object) earlier.Object.Destroy();
         Runtime.Instances.Register(this);
         Object.KeepAcrossLoads();
     }

@@ -19,10 +19,12 @@ public static class GameStartup
     public static string? LevelProblem(Runtime runtime, int level)
     {
         string scene = LevelScene(level);
-        if (!runtime.Scenes.IsRegistered(scene)) return $"there is no level {level}: no scene '{scene}' is registered";
         string map = LevelManager.LevelMapPath + GlobalValue.KeyNumber(level);
-        if (!runtime.Assets.Exists(typeof(Template), map)) return $"level {level} has no map: '{map}.tmj' is missing from the content folder";
-        return null;
+        bool registered = runtime.Scenes.IsRegistered(scene), mapped = runtime.Assets.Exists(typeof(Template), map);
+        if (registered && mapped) return null;
+        if (registered) return $"level {level} has no map: '{map}.tmj' is missing from the content folder";
+        return mapped ? $"there is no level {level}: no scene '{scene}' is registered"
+            : $"there is no level {level}: no scene '{scene}' is registered and its map '{map}.tmj' is not in the content folder";
     }
 
     /// <summary>"Level N", the scene of level N.</summary>
@@ -39,7 +41,9 @@ public static class GameStartup
 
     /// <summary>
     /// Starts level <paramref name="level"/> as the main menu's level button does: the settings object and
-    /// the character holder the menu carries into levels exist, the level number is stored and "Level N" loads.
+    /// the character holder the menu carries into levels exist, the level number is stored and "Level N"
+    /// loads. A level the scene table does not offer (it has no map) is reported, and the main menu loads
+    /// instead; the result is false.
     /// </summary>
     public static bool StartLevel(Runtime runtime, int level)
     {
@@ -48,6 +52,11 @@ public static class GameStartup
             var settings = SceneObject.Create("DefaultValue");
             settings.AddComponent<DefaultValue>();
             settings.KeepAcrossLoads();
+        }
+        if (!LevelExists(runtime, level))
+        {
+            LevelScenes.BackToMenu(runtime.Scenes, level, "it has no map", now: true);
+            return false;
         }
         if (CharacterHolder.Instance == null && runtime.Assets.Exists(typeof(Template), CharacterHolderTemplate))
             runtime.Assets.Load<Template>(CharacterHolderTemplate)?.Create();

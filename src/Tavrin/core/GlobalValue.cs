@@ -80,13 +80,17 @@ public static class GlobalValue
     public static bool isSetDefaultValue { get => GetBool("isSetDefaultValue"); set => SetBool("isSetDefaultValue", value); }
     public static bool isOpenRateButton { get => GetBool("isOpenRateButton"); set => SetBool("isOpenRateButton", value); }
 
-    public static int getDartLimited() => normalBulletLimited + (int)UpgradeItemPower(nameof(UPGRADE_ITEM_TYPE.dartHoler));
+    // The HUD reads the dart supply every frame: its capacity key is spelled out once, not built per read.
+    private const string UpgradePowerSuffix = "UpgradeItemPower";
+    private const string DartHolderPowerKey = nameof(UPGRADE_ITEM_TYPE.dartHoler) + UpgradePowerSuffix;
+
+    public static int getDartLimited() => normalBulletLimited + (int)Store.GetFloat(DartHolderPowerKey, 0f);
 
     public static int UpgradedItem(string name) => Store.GetInt(name, 0);
     public static void UpgradedItem(string name, int value) => Store.SetInt(name, value);
 
-    public static float UpgradeItemPower(string name) => Store.GetFloat(name + "UpgradeItemPower", 0f);
-    public static void UpgradeItemPower(string name, float value) => Store.SetFloat(name + "UpgradeItemPower", value);
+    public static float UpgradeItemPower(string name) => Store.GetFloat(name + UpgradePowerSuffix, 0f);
+    public static void UpgradeItemPower(string name, float value) => Store.SetFloat(name + UpgradePowerSuffix, value);
 
     public static void SetScrollLevelAte(int scrollID) => Store.SetInt("AteScroll" + KeyNumber(levelPlaying) + KeyNumber(scrollID), 1);
     public static bool IsScrollLevelAte(int scrollID) => Store.GetInt("AteScroll" + KeyNumber(levelPlaying) + KeyNumber(scrollID), 0) == 1;

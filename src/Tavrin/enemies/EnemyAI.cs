@@ -6,8 +6,10 @@ namespace Tavrin;
 
 /// <summary>
 /// A simple walking enemy that stands on its own: it patrols, turns at walls and ledges, hurries when the
-/// player is near, shoots straight ahead when the player is in its line of fire, and dies by a number of
-/// hits, by health, or never. It faces right when its x scale is positive.
+/// player is near, shoots straight ahead when the player is in its line of fire, strikes when the player is
+/// within reach (with an <see cref="EnemyMeleeAttack"/> beside it), and dies by a number of hits, by health,
+/// or never — a hit on one that cannot be hurt glances off, seen and heard. It faces right when its x scale
+/// is positive. Its animator is told what happens: "speed", "shoot", "attack", "hurt" and "isDead".
 /// </summary>
 public class EnemyAI : Component, ICanTakeDamage
 {
@@ -52,6 +54,14 @@ public class EnemyAI : Component, ICanTakeDamage
     /// <summary>A floating bar (the "HealthBar" resource) over an enemy that dies by health.</summary>
     public bool showHealthBar;
     public Vector3 healthBarOffset = new(0, 2, 0);
+    /// <summary>Plays the walk, shot, strike, hurt and death; the animator of the same object when not set.</summary>
+    public Animator? anim;
+    /// <summary>The close-range strike, when the enemy has one (the animator's "attack").</summary>
+    public EnemyMeleeAttack? meleeAttack;
+    /// <summary>What a hit on an Immortal enemy shows (from the pool) and sounds: the shot glances off.</summary>
+    public Template? DeflectEffect;
+    public AudioClip? deflectSound;
+    public float deflectSoundVolume = 0.6f;
 
     public bool isPlaying { get; set; }
     public bool isSocking { get; set; }
@@ -71,8 +81,17 @@ public class EnemyAI : Component, ICanTakeDamage
     private Player? _playerCollidersOf;
     private PushBackRoutine? _pushBack;
 
+    private static readonly int SpeedParam = Animator.ParameterId("speed");
+    private static readonly int ShootParam = Animator.ParameterId("shoot");
+    private static readonly int AttackParam = Animator.ParameterId("attack");
+    private static readonly int HurtParam = Animator.ParameterId("hurt");
+    private static readonly int IsDeadParam = Animator.ParameterId("isDead");
+
     protected override void OnFirstFrame()
     {
+        anim ??= GetComponent<Animator>();
+        meleeAttack ??= GetComponent<EnemyMeleeAttack>();
+        if (meleeAttack != null) FindNamedAction(nameof(MeleeHit));
         controller = GetComponent<Controller2D>();
         if (controller == null) Log.Error($"EnemyAI '{Object.Name}' has no Controller2D: it cannot move.");
         _direction = new Vector2(-1, 0);
@@ -126,7 +145,30 @@ public class EnemyAI : Component, ICanTakeDamage
                 if (hit.Collider != null && hit.Collider.Object.GetComponent<Player>() != null) FireProjectile();
             }
         }
+        if (meleeAttack != null) TryStrike(meleeAttack);
     }
+
+    /// <summary>Starts a strike when the player is within reach ahead; the blow lands as the swing connects.</summary>
+    private void TryStrike(EnemyMeleeAttack melee)
+    {
+        if (melee.isAttacking || !melee.AllowAction() || !melee.CheckPlayer(_direction.X > 0)) return;
+        melee.Action();
+        melee.isAttacking = true;
+        velocity.X = 0;
+        anim?.SetTrigger(AttackParam);
+        Invoke(nameof(MeleeHit), melee.meleeSyncAnim);
+    }
+
+    /// <summary>The moment the strike connects: whatever of the player is within the blow is hurt.</summary>
+    public void MeleeHit()
+    {
+        var melee = meleeAttack;
+        if (melee == null) return;
+        if (!isDead && isPlaying) melee.Check4Hit();
+        melee.EndCheck4Hit();
+    }
+
+    private bool IsStriking => meleeAttack != null && meleeAttack.isAttacking;
 
     /// <summary>
     /// Whether the player's colliders could touch the segment from <paramref name="a"/> to <paramref name="b"/>.
@@ -179,6 +221,7 @@ public class EnemyAI : Component, ICanTakeDamage
         shot.Transform.Rotation = Quaternion.Identity;
         shot.GetComponent<Projectile>()?.Initialize(Object, _direction, Vector2.Zero, false, false, -1, -1);
         shot.SetActive(true);
+        anim?.SetTrigger(ShootParam);
         SoundManager.PlaySfx(fireSound);
     }
 
@@ -189,7 +232,8 @@ public class EnemyAI : Component, ICanTakeDamage
         float dt = Time.Delta;
         if (!isDead && isPlaying)
         {
-            float target = isSocking ? 0 : _direction.X * moveSpeed;
+            // A strike is dealt standing.
+            float target = isSocking || IsStriking ? 0 : _direction.X * moveSpeed;
             if (!isSocking && moveFastWhenDetectPlayer)
             {
                 var p = Transform.Position;
@@ -208,11 +252,18 @@ public class EnemyAI : Component, ICanTakeDamage
             velocity.Y += -FallOutGravity * dt;
             controller.Move(velocity * dt, false);
         }
+        // A pushed-back or dead enemy stands (or falls) without walking in place.
+        anim?.SetFloat(SpeedParam, !isDead && isPlaying ? MathF.Abs(velocity.X) : 0);
     }
 
     public virtual void TakeDamage(int damage, Vector2 force, SceneObject instigator, Vector3 hitPoint)
     {
-        if (healthType == HealthType.Immortal || isDead) return;
+        if (isDead) return;
+        if (healthType == HealthType.Immortal)
+        {
+            Deflect(hitPoint);
+            return;
+        }
         if (instigator.IsAlive() && instigator.GetComponent<Grenade>() != null)
         {
             if (HurtEffect != null) PoolingSystemHelper.GetNextObject(HurtEffect, instigator.Transform.Position, true);
@@ -239,7 +290,17 @@ public class EnemyAI : Component, ICanTakeDamage
             }
         }
         if (_bar.IsAlive() && health > 0) _bar.UpdateValue(isDead ? 0 : currentHealth / health);
+        if (isDead) anim?.SetBool(IsDeadParam, true);
+        else anim?.SetTrigger(HurtParam);
         HitEvent();
+    }
+
+    /// <summary>A hit that cannot hurt: a glint where it struck and a ricochet, so the player knows to go around.</summary>
+    private void Deflect(Vector3 hitPoint)
+    {
+        var at = hitPoint != Vector3.Zero ? hitPoint : Transform.Position + healthBarOffset * 0.5f;
+        if (DeflectEffect != null) PoolingSystemHelper.GetNextObject(DeflectEffect, at, true);
+        SoundManager.PlaySfx(deflectSound, deflectSoundVolume);
     }
 
     public virtual void HitEvent()

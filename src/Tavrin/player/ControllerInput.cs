@@ -5,8 +5,8 @@ namespace Tavrin;
 
 /// <summary>
 /// The control hub of a level: the one path from the devices to the player. The on-screen joystick
-/// writes its axes here, the on-screen buttons call the operations below, and the keyboard bindings are
-/// polled; once per tick all of it becomes one <see cref="PlayerCommand"/>, which the player reads.
+/// writes its axes here, the on-screen buttons call the operations below, and the keyboard and gamepad
+/// bindings are polled; once per tick all of it becomes one <see cref="PlayerCommand"/>, which the player reads.
 /// </summary>
 public class ControllerInput : Component, IListener
 {
@@ -68,9 +68,12 @@ public class ControllerInput : Component, IListener
         var buttons = controls.pressed;
         controls.pressed = default;
 
+        var joystick = new Vector2(controls.horizontak, controls.vertical);
         var command = new PlayerCommand
         {
             move = new Vector2(controls.horizontak + input.GetAxis("Horizontal"), controls.vertical + input.GetAxis("Vertical")),
+            down = PlayerCommand.IsRoughlyDown(joystick)
+                || PlayerCommand.IsRoughlyDown(new Vector2(input.GetAxisRaw("Horizontal"), input.GetAxisRaw("Vertical"))),
             // The player fires with the flag as it stands; a fire key going down or up this tick counts from the next.
             fireHeld = controls.shooting,
             jumpPressed = buttons.jumpPressed,
@@ -81,20 +84,28 @@ public class ControllerInput : Component, IListener
         };
         if (keys == null) return command;
 
-        command.pausePressed = input.IsPressed(keys.keyPause);
-        if (input.IsPressed(keys.keyShot)) controls.shooting = true;
-        else if (input.IsReleased(keys.keyShot)) controls.shooting = false;
-        if (input.IsPressed(keys.keyJump)) { command.jumpPressed = true; command.jumpReleased = false; }
-        else if (input.IsReleased(keys.keyJump) && !command.jumpPressed) command.jumpReleased = true;
-        if (input.IsPressed(keys.keyThrow)) command.throwPressed = true;
+        // Each action has a key and a pad button; either one presses it, and it is let go when neither is held.
+        command.pausePressed = Pressed(input, keys.keyPause, keys.padPause);
+        if (Pressed(input, keys.keyShot, keys.padShot)) controls.shooting = true;
+        else if (LetGo(input, keys.keyShot, keys.padShot)) controls.shooting = false;
+        if (Pressed(input, keys.keyJump, keys.padJump)) { command.jumpPressed = true; command.jumpReleased = false; }
+        else if (LetGo(input, keys.keyJump, keys.padJump) && !command.jumpPressed) command.jumpReleased = true;
+        if (Pressed(input, keys.keyThrow, keys.padThrow)) command.throwPressed = true;
+        if (Pressed(input, keys.keyDart, keys.padDart)) command.dartPressed = true;
+        if (Pressed(input, keys.keyMelee, keys.padMelee)) command.meleePressed = true;
         return command;
     }
+
+    private static bool Pressed(InputState input, Key key, Key pad) => input.IsPressed(key) || input.IsPressed(pad);
+
+    private static bool LetGo(InputState input, Key key, Key pad) =>
+        (input.IsReleased(key) || input.IsReleased(pad)) && !input.IsHeld(key) && !input.IsHeld(pad);
 
     protected override void OnFrame()
     {
         var command = CommandOf(Runtime);
         var menu = MenuManager.Instance;
-        if (command.pausePressed && menu != null) menu.Pause();
+        if (command.pausePressed && menu != null && CanPause) menu.Pause();
 
         if (isMovingRight) MoveRight();
         else if (isMovingLeft) MoveLeft();
@@ -106,6 +117,13 @@ public class ControllerInput : Component, IListener
     private Player? LevelPlayer => GameManager.Instance?.Player is { IsDestroyed: false } p ? p : Player;
 
     private static bool Playing => GameManager.Instance?.State == GameManager.GameState.Playing;
+
+    /// <summary>
+    /// The pause key pauses only a level being played (and resumes a paused one): behind the continue offer,
+    /// the game-over or the level-complete panel there is nothing to pause, and a pause there would dim the
+    /// screen, stop the panel's countdown and bring the HUD back around the panel on resume.
+    /// </summary>
+    private bool CanPause => Time.Scale == 0 || Playing;
 
     public void MoveLeft()
     {
@@ -165,6 +183,12 @@ public class ControllerInput : Component, IListener
     public void ShotRelease() => Shot(false);
 
     public void ThrowGrenade() => OwnControls.pressed.throwPressed = true;
+
+    /// <summary>The dart button: throws one of the stored darts.</summary>
+    public void ThrowDart() => OwnControls.pressed.dartPressed = true;
+
+    /// <summary>The strike button: a close-combat blow.</summary>
+    public void MeleeAttack() => OwnControls.pressed.meleePressed = true;
 
     public void TurnJump(bool isOn) => btnJump?.SetActive(isOn);
     public void TurnRange(bool isOn) => btnRange?.SetActive(isOn);

@@ -119,6 +119,11 @@ public partial class Player
     public void RespawnAt(Vector2 pos)
     {
         Transform.Position = new Vector3(pos.X, pos.Y, 0);
+        // Back at the checkpoint standing still: the speed of the fall that ended the life would carry the
+        // body through the ground in the first frame.
+        velocity = Vector3.Zero;
+        velocityXSmoothing = 0;
+        input = Vector2.Zero;
         respawnFX?.Create(Transform.Position, respawnFX.Root.LocalRotation);
         Health = maxHealth;
         isPlaying = true;

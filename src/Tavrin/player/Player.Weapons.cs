@@ -27,11 +27,20 @@ public partial class Player
     public int grenade_damage = 100;
     public float grenade_radius = 2;
 
+    /// <summary>Throws the stored darts ("Bullets"); on the character's object, so darts leave the way it faces.</summary>
+    public RangeAttack? rangeAttack;
+    /// <summary>The close-combat blow.</summary>
+    public MeleeAttack? meleeAttack;
+    /// <summary>The swing's picture, shown for each blow (it switches itself off when its clip ends).</summary>
+    public SceneObject? meleeSlash;
+
     private const float GunChangeLockout = 0.3f;
     private const float SpreadStepDegrees = 10f;
     private static readonly Vector2 GrenadeThrowDirection = Vector2.Normalize(new Vector2(1, 0.75f));
     private const float RunningThrowBonus = 0.3f;
     private const float GrenadeSpin = 10f;
+    private static readonly int ThrowParam = Animator.ParameterId("throw");
+    private static readonly int MeleeParam = Animator.ParameterId("melee");
 
     // A shot's one-frame follow-up runs as a routine; its enumerator is reused so that shooting makes no garbage.
     private FireSequence? _fireSequence;
@@ -50,6 +59,7 @@ public partial class Player
         // The first shot of the level must not be the one that builds the shot's follow-up and its timed call.
         _fireSequence ??= new FireSequence(this);
         FindNamedAction(nameof(CheckBulletRemain));
+        FindNamedAction(nameof(EndMeleeCombo));
         if (guns != null && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 
@@ -181,7 +191,7 @@ public partial class Player
     {
         if (grenadeRemaining <= 0) return;
         grenadeRemaining--;
-        anim?.SetTrigger("throw");
+        anim?.SetTrigger(ThrowParam);
         if (grenade == null) return;
 
         var from = throwPoint != null ? throwPoint.Position : Transform.Position;
@@ -200,6 +210,40 @@ public partial class Player
     }
 
     public void AddGrenade(int amount) => grenadeRemaining = Math.Min(grenadeRemaining + amount, maxGrenade);
+
+    /// <summary>Throws one stored dart the way the character faces, while it is in play and has darts left.</summary>
+    public void ThrowDart()
+    {
+        if (!isPlaying || rangeAttack == null) return;
+        if (rangeAttack.Fire(false)) anim?.SetTrigger(ThrowParam);
+    }
+
+    /// <summary>
+    /// A close-combat blow while the character is in play: it lands at once on what is within reach. Up to
+    /// the blow's combo count of blows follow each other quickly; then the combo must end (its time runs out)
+    /// before the next one.
+    /// </summary>
+    public void MeleeStrike()
+    {
+        var melee = meleeAttack;
+        if (!isPlaying || melee == null) return;
+        int before = melee.currentCombo;
+        melee.Attack();
+        if (melee.currentCombo == before) return;
+        anim?.SetTrigger(MeleeParam);
+        if (meleeSlash != null)
+        {
+            // Shown afresh for every blow, so a second blow restarts the swing.
+            meleeSlash.SetActive(false);
+            meleeSlash.SetActive(true);
+        }
+        melee.PlaySoundAttack(melee.currentCombo);
+        melee.Check4Hit();
+        CancelInvoke(nameof(EndMeleeCombo));
+        Invoke(nameof(EndMeleeCombo), melee.comboTime);
+    }
+
+    public void EndMeleeCombo() => meleeAttack?.ComboEnd();
 
     /// <summary>FireCo's body as a reusable enumerator: wait one frame, then start the per-shot reload when the gun asks for it.</summary>
     private sealed class FireSequence : IEnumerator

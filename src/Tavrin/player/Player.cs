@@ -44,6 +44,10 @@ public partial class Player : Component, ICanTakeDamage, IListener
     public RoutineHandle ForceStandingCoDo;
     public int aim_angle;
     public bool isLieDown;
+    /// <summary>Height of the body's box while lying down: low enough for shots at standing chest height to pass over.</summary>
+    public float lieDownHeight = 0.6f;
+    /// <summary>The direction control was held down this frame (see <see cref="PlayerCommand.down"/>).</summary>
+    public bool isHoldingDown;
 
     /// <summary>How far below the bottom of the camera view the character may fall before the life ends.</summary>
     private const float FallOutOfViewMargin = 2f;
@@ -53,6 +57,8 @@ public partial class Player : Component, ICanTakeDamage, IListener
     private const float FlipThreshold = 0.2f;
     private const float DefaultTimeToJumpApex = 0.4f;
     private int _playerLayer = -1;
+    private Vector2 _standingBoxSize, _standingBoxOffset;
+    private bool _boxLowered;
 
     public bool isGrounded => controller.collisions.below;
 
@@ -69,6 +75,8 @@ public partial class Player : Component, ICanTakeDamage, IListener
     {
         controller = GetComponent<Controller2D>()!;
         anim ??= GetComponent<Animator>();
+        rangeAttack ??= GetComponent<RangeAttack>();
+        meleeAttack ??= GetComponent<MeleeAttack>();
         if (controller == null) Log.Error($"Player '{Object.Name}' has no Controller2D.");
     }
 
@@ -90,6 +98,8 @@ public partial class Player : Component, ICanTakeDamage, IListener
         Health = maxHealth;
         numberOfJumpLeft = numberOfJumpMax;
         _playerLayer = LayerMask.NameToLayer("Player");
+        var box = controller?.boxcollider;
+        if (box != null) { _standingBoxSize = box.Size; _standingBoxOffset = box.Offset; }
         SetUpWeapons();
     }
 
@@ -107,6 +117,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
         GetInput(command);
 
         if (standUpCollider != null) standUpCollider.Enabled = !isLieDown;
+        if (isLieDown != _boxLowered) LowerBox(isLieDown);
 
         float targetVelocityX = input.X * moveSpeed;
         velocity.X = Smoothing.SmoothDamp(velocity.X, targetVelocityX, ref velocityXSmoothing,
@@ -136,7 +147,8 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     /// <summary>
     /// The command's actions, after the frame's movement and before the move itself: fire while the fire
-    /// control is held, jump or cut the jump short while the level is being played, throw in any state.
+    /// control is held, jump or cut the jump short while the level is being played, throw a grenade in any
+    /// state; darts and blows while the character is in play.
     /// </summary>
     private void ActOn(in PlayerCommand command)
     {
@@ -145,6 +157,24 @@ public partial class Player : Component, ICanTakeDamage, IListener
         if (command.jumpPressed) { if (levelPlaying) Jump(); }
         else if (command.jumpReleased && levelPlaying) JumpOff();
         if (command.throwPressed) ThrowGrenade();
+        if (command.dartPressed) ThrowDart();
+        if (command.meleePressed) MeleeStrike();
+    }
+
+    /// <summary>
+    /// Lying down lowers the body's box to <see cref="lieDownHeight"/>, its bottom staying on the ground;
+    /// standing up gives the box its full height back.
+    /// </summary>
+    private void LowerBox(bool lower)
+    {
+        var box = controller.boxcollider;
+        _boxLowered = lower;
+        if (box == null) return;
+        float bottom = _standingBoxOffset.Y - _standingBoxSize.Y / 2;
+        float height = lower ? MathF.Min(lieDownHeight, _standingBoxSize.Y) : _standingBoxSize.Y;
+        box.Size = new Vector2(_standingBoxSize.X, height);
+        box.Offset = new Vector2(_standingBoxOffset.X, bottom + height / 2);
+        controller.CalculateRaySpacing();
     }
 
     protected override void OnAfterFrame()
@@ -183,6 +213,7 @@ public partial class Player : Component, ICanTakeDamage, IListener
     private void GetInput(in PlayerCommand command)
     {
         input = command.move;
+        isHoldingDown = command.down;
         if ((input.X < -FlipThreshold && isFacingRight) || (input.X > FlipThreshold && !isFacingRight)) Flip();
     }
 
@@ -206,7 +237,9 @@ public partial class Player : Component, ICanTakeDamage, IListener
             SoundManager.PlaySfx(jumpSound, jumpSoundVolume);
             return;
         }
-        if (input.Y == -1)
+        // Down held with jump drops through a one-way platform: the keys count at once, a joystick when it
+        // points roughly down (an exact -1 would need a finger on the pixel).
+        if (isHoldingDown || PlayerCommand.IsRoughlyDown(input))
         {
             controller.JumpDown();
             return;

@@ -114,7 +114,7 @@ public class MenuManager : Component
         SoundManager.Click();
         Time.Scale = 1;
         Loading?.SetActive(true);
-        StartRoutine(LoadAsynchronously("MainMenu"));
+        StartRoutine(LoadAsynchronously(LevelScenes.MainMenu));
     }
 
     public IEnumerator LoadAsynchronously(string name) => SceneLoading.LoadAsynchronously(Scenes, name, slider, progressText);
@@ -153,7 +153,13 @@ public class MenuManager : Component
         yield return Wait.Seconds(InterstitialToPanel);
         GameFinish?.SetActive(true);
         SoundManager.MusicVolume = 1;
-        if (SoundManager.Instance != null) SoundManager.PlayMusic(SoundManager.Instance.musicFinishPanel, false);
+        var sound = SoundManager.Instance;
+        if (sound != null)
+        {
+            SoundManager.PlayMusic(sound.musicFinishPanel, false);
+            // The level's music was paused when the level was won; the finish music is meant to be heard.
+            sound.PauseMusic(false);
+        }
     }
 
     public void GameOver() => StartRoutine(GameOverCo(PanelDelay));

@@ -78,6 +78,8 @@ public class Menu_AskSaveMe : Component
     {
         StopAllRoutines();
         Time.Scale = 1;
+        // The game runs on from here: a pause panel left up (the video was watched from a paused game) goes.
+        MenuManager.Instance?.GamePause?.SetActive(false);
         var gm = GameManager.Instance;
         if (gm != null) gm.StartRoutine(gm.ContinueCo());
     }

@@ -46,6 +46,27 @@ public sealed class SettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_range_that_requires_a_template_registers_only_the_numbers_that_have_one_each_at_its_own_index()
+    {
+        _fx.Write("settings/scenes.json", """
+        { "scenes": [
+          { "name": "Level {n}", "range": [1, 5], "buildIndex": 2, "requires": "maps/Map {n}", "file": "scenes/Level.scene.json" },
+          { "name": "Odd", "buildIndex": 40, "requires": "maps/Map {n}", "file": "scenes/Level.scene.json" }
+        ] }
+        """);
+        _fx.Write("scenes/Level.scene.json", """{ "objects": [ { "name": "LevelRoot" } ] }""");
+        foreach (int n in new[] { 1, 2, 4 }) _fx.Write($"maps/Map {n}.template.json", """{ "name": "Map" }""");
+        var runtime = _fx.Start();
+
+        Assert.Equal(3, runtime.Scenes.Count);
+        Assert.Equal(("Level 1", "Level 2", null, "Level 4", null), (runtime.Scenes.NameOf(2), runtime.Scenes.NameOf(3),
+            runtime.Scenes.NameOf(4), runtime.Scenes.NameOf(5), runtime.Scenes.NameOf(6)));
+        Assert.False(runtime.Scenes.IsRegistered("Level 3"));
+        var error = Assert.Single(_fx.Errors);
+        Assert.StartsWith("settings/scenes.json, scenes[1]: scene 'Odd': requires must be a template path with {n}, on a range", error);
+    }
+
+    [Fact]
     public void Missing_or_malformed_settings_are_reported_and_the_defaults_stay()
     {
         _fx.Write("settings/project.json", """{ "pixelsPerUnit": 32, "layers": [ "Default", "Water", ] "tags": [] }""");

@@ -50,6 +50,46 @@ public class SceneTests : EngineTest
     }
 
     [Fact]
+    public void A_switch_ends_every_load_still_in_flight_so_no_stale_load_switches_back_later()
+    {
+        R.Scenes.Register("Start", 2, () => Scene("StartRoot"));
+        R.Scenes.LoadNow("Level");
+        var loads = new List<string>();
+        R.Scenes.Loaded += s => loads.Add(s.Name);
+
+        // A reload asked for asynchronously and, in the same tick, a switch at the end of the tick.
+        var reload = R.Scenes.LoadAsync("Level");
+        R.Scenes.Load("Start");
+        Tick(10);
+        Assert.Equal(new[] { "Start" }, loads);
+        Assert.True(reload.IsDone && reload.Failed);
+
+        // A load under way when another scene is switched to now is ended too.
+        var late = R.Scenes.LoadAsync("Menu");
+        Tick(2);
+        R.Scenes.LoadNow("Level");
+        Tick(10);
+        Assert.Equal(new[] { "Start", "Level" }, loads);
+        Assert.True(late.IsDone && late.Failed);
+        Assert.Equal("Level", Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void A_scene_switched_to_awaits_its_first_tick_until_one_runs()
+    {
+        R.Scenes.LoadNow("Menu");
+        Assert.True(R.Scenes.AwaitingFirstTick);
+        Tick();
+        Assert.False(R.Scenes.AwaitingFirstTick);
+        R.Scenes.Load("Level");
+        Tick();
+        Assert.True(R.Scenes.AwaitingFirstTick);
+        Assert.Equal("Level", Scenes.ActiveName);
+        Tick();
+        Assert.False(R.Scenes.AwaitingFirstTick);
+    }
+
+    [Fact]
     public void Async_load_holds_at_point_nine_while_activation_is_not_allowed()
     {
         R.Scenes.LoadNow("Menu");

@@ -133,4 +133,36 @@ public sealed class InputStateTests : IDisposable
         Assert.False(Engine.Input.IsHeld(Key.J));
         Assert.Contains("device gone", Assert.Single(_log.Messages(LogLevel.Error)));
     }
+
+    [Fact]
+    public void While_an_advertisement_is_on_screen_the_game_sees_no_input_and_Escape_only_closes_the_ad()
+    {
+        var ads = (LocalAdClient)_runtime.Ads;
+        ads.LoadDelay = 0f;
+        IInterstitialAd? ad = null;
+        ads.LoadInterstitial("unit", ads.CreateRequest(), (a, _) => ad = a);
+        _runtime.Tick();
+        // J is held from before the ad; Escape is pressed during its countdown (1 s) and again after it.
+        _runtime.Input.Source = new ScriptedSource((tick, f) =>
+        {
+            f.Held[(int)Key.J] = tick < 90;
+            f.Held[(int)Key.Right] = true;
+            f.Held[(int)Key.Escape] = tick is 20 or 80;
+        });
+        _runtime.Tick();
+        Assert.True(Engine.Input.IsHeld(Key.J));
+        ad!.Show();
+
+        var seen = new List<string>();
+        // The source's ticks count from 0: the tick just run is the frame count less one.
+        for (int t = 0; t < 99;)
+        {
+            _runtime.Tick();
+            t = _runtime.Clock.FrameCount - 1;
+            var i = _runtime.Input;
+            if (t is 2 or 20 or 80 or 81 or 95)
+                seen.Add($"{t}:{Bit(i.IsHeld(Key.J))}{Bit(i.IsReleased(Key.J))}{Bit(i.IsPressed(Key.Escape))}{Bit(i.IsHeld(Key.Right))}{Bit(i.IsPressed(Key.Right))} {i.GetAxis("Horizontal"):0.0}/{Bit(ads.IsShowing)}");
+        }
+        Assert.Equal(new[] { "2:01000 0.0/1", "20:00000 0.0/1", "80:00000 0.0/0", "81:10010 0.1/0", "95:00010 1.0/0" }, seen);
+    }
 }

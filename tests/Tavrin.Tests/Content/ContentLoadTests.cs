@@ -55,7 +55,7 @@ public class ContentLoadTests
     [InlineData("FlashScene")]
     [InlineData("MainMenu")]
     [InlineData("Level 1")]
-    [InlineData("Level 10")]
+    [InlineData("Level 2")]
     public void Registered_scenes_load_and_run_without_errors(string scene)
     {
         using var world = new GameWorld();
@@ -64,21 +64,34 @@ public class ContentLoadTests
         Assert.Empty(world.Errors);
     }
 
-    [Fact]
-    public void The_camera_is_bounded_by_the_map_it_shows()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_camera_is_bounded_by_the_map_it_shows_and_never_shows_past_its_ends(int level)
     {
         using var world = new GameWorld();
-        GameStartup.StartLevel(world.Runtime, 1);
+        GameStartup.StartLevel(world.Runtime, level);
         world.Tick(2);
 
-        var map = MapInfo.Of(world.Runtime.Assets.Load<Template>("LevelMap/Final Level/Level Map 1")!)!;
+        var map = MapInfo.Of(world.Runtime.Assets.Load<Template>(LevelManager.LevelMapPath + level)!)!;
         var follow = CameraFollow.Instance!;
         Assert.Equal(0, follow.limitLeft);
         Assert.Equal(map.Width, follow.limitRight);
-        // The camera never moves vertically, so its fixed view must hold the ground and the highest platform.
+        Assert.Equal(map.Width, follow._max.X);
+        // At rest the view holds the ground and the highest platform.
         var view = Camera.Main!.ViewBounds;
         Assert.InRange(view.Min.Y, 0.5f, 3f);
         Assert.True(view.Max.Y > 11f, $"view top {view.Max.Y}");
+
+        // Walked to the far end of the level, the view stops at the map's edge.
+        world.Seconds(2);
+        var player = GameManager.Instance!.Player!;
+        player.maxHealth = player.Health = 1_000_000;
+        player.Transform.Position = new System.Numerics.Vector3(map.Width - 3, 8, 0);
+        world.Seconds(1.5f);
+        view = Camera.Main!.ViewBounds;
+        Assert.True(view.Max.X <= map.Width + 1e-3f, $"the view reaches {view.Max.X} past the map's end at {map.Width}");
+        Assert.True(view.Max.X > map.Width - 0.5f, $"the view stops at {view.Max.X}, short of the map's end at {map.Width}");
     }
 
     [Fact]

@@ -1,20 +1,12 @@
 using System.Numerics;
 using Tavrin.Engine;
+using static Tavrin.Tests.LevelOne;
 
 namespace Tavrin.Tests.Content;
 
 /// <summary>Level 1 fought through with its own data: the pools, guns, pickups, enemies and HUD of the level scene.</summary>
 public class LevelOneFightTests
 {
-    private static T Named<T>(string name) where T : Component => SceneObject.FindByName(name)!.GetComponent<T>()!;
-
-    private static int CountActive(Template template)
-    {
-        int n = 0;
-        foreach (var copy in PoolingSystemHelper.instance!.instantiatedObjects[template]) if (copy.ActiveSelf) n++;
-        return n;
-    }
-
     [Fact]
     public void The_fight_tape_shoots_throws_collects_and_finishes_with_the_coins_stored_and_the_next_level_open()
     {
@@ -35,11 +27,16 @@ public class LevelOneFightTests
 
         int maxBulletsInFlight = 0, explosionTick = -1, finishTick = -1;
         bool heldRifle = false;
+        var drops = new List<ItemType>();
+        var items = new List<ItemType>();
         for (int tick = 0; tick < 3000 && finishTick < 0; tick++)
         {
             world.Tick();
-            maxBulletsInFlight = Math.Max(maxBulletsInFlight, CountActive(bullet));
-            if (explosionTick < 0 && CountActive(explosion) > 0) explosionTick = tick;
+            items.Clear();
+            SceneObject.FindAllByType(items);
+            foreach (var item in items) if (item.gravity && !drops.Contains(item)) drops.Add(item);
+            maxBulletsInFlight = Math.Max(maxBulletsInFlight, ActiveCopies(bullet));
+            if (explosionTick < 0 && ActiveCopies(explosion) > 0) explosionTick = tick;
             if (gm.Player!.gunTypeID!.gunID == "rifle") heldRifle = true;
             Assert.False(gm.State is GameManager.GameState.Waiting or GameManager.GameState.Dead, $"the run died at tick {tick}");
             if (gm.State == GameManager.GameState.Finish) finishTick = tick;
@@ -57,6 +54,9 @@ public class LevelOneFightTests
         // Every placed coin was taken once, and the store holds them (plus whatever the rifleman dropped).
         Assert.All(coinsPlaced, c => Assert.False(c.Object.IsAlive()));
         Assert.True(GlobalValue.SavedCoins >= coinsBefore + coinsPlaced.Count, $"{GlobalValue.SavedCoins - coinsBefore} coins for {coinsPlaced.Count} placed");
+        // What the rifleman and the brute dropped came down where the run passes, and was taken on the way.
+        Assert.NotEmpty(drops);
+        Assert.Contains(drops, d => d.isCollected);
         Assert.True(gm.hasKey);
         Assert.Equal("icon_key", keyIcon.Sprite!.Name);
         Assert.Equal(2, GlobalValue.LevelHighest);
@@ -85,7 +85,7 @@ public class LevelOneFightTests
             world.Tick();
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
             if (GameManager.Instance.Player.lastTimeShooting != lastShot) shots++;
-            sparks = Math.Max(sparks, CountActive(spark));
+            sparks = Math.Max(sparks, ActiveCopies(spark));
         }
 
         Assert.Empty(world.Errors);

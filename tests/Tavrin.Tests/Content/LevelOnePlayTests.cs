@@ -40,6 +40,63 @@ public class LevelOnePlayTests
     }
 
     [Fact]
+    public void The_free_video_tape_continues_at_the_checkpoint_standing_still_and_the_run_plays_on()
+    {
+        var tape = InputTape.Load(LevelOne.TapePath("level1-free-video.tape"));
+        using var world = LevelOne.Start(tape);
+        var gm = GameManager.Instance!;
+        var checkpoint = SceneObject.FindByName("Checkpoint 1")!.Transform.Position;
+
+        int deaths = 0;
+        var state = gm.State;
+        for (int tick = 0; tick < 1500; tick++)
+        {
+            world.Tick();
+            if (gm.State == GameManager.GameState.Waiting && state != GameManager.GameState.Waiting) deaths++;
+            state = gm.State;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.Equal(1, deaths);
+        Assert.Equal(GameManager.GameState.Playing, gm.State);
+        var p = gm.Player!;
+        Assert.Equal(checkpoint.X, p.Transform.Position.X, 2);
+        Assert.Equal(checkpoint.Y, p.Transform.Position.Y, 2);
+        Assert.True(p.isGrounded);
+        Assert.Equal(0f, p.velocity.Y);
+        Assert.Equal(p.maxHealth, p.Health);
+        // The video paid for the continue; no interstitial came after it.
+        Assert.DoesNotContain(world.LogSink.Messages(LogLevel.Info), m => m.StartsWith("Showing interstitial ad."));
+    }
+
+    [Fact]
+    public void The_rifleman_fire_tape_stands_in_his_fire_dies_there_and_the_offer_runs_out_into_game_over()
+    {
+        var tape = InputTape.Load(LevelOne.TapePath("level1-rifleman-fire.tape"));
+        using var world = LevelOne.Start(tape);
+        var gm = GameManager.Instance!;
+        var rifleman = SceneObject.FindByName("Rifleman")!.GetComponent<EnemyAI>()!;
+
+        int hits = 0, deathTick = -1, health = 0;
+        for (int tick = 0; tick < 2200; tick++)
+        {
+            world.Tick();
+            int now = gm.Player!.Health;
+            if (tick > 130 && now < health) hits++;
+            health = now;
+            if (deathTick < 0 && gm.State != GameManager.GameState.Playing && tick > 130) deathTick = tick;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.Equal(GameManager.GameState.Dead, gm.State);
+        // Shot down where the tape stopped, in front of the rifleman, a few seconds after standing still at tick 1160.
+        Assert.InRange(deathTick, 1160, 1160 + 8 * 60);
+        Assert.InRange(hits, 3, 8);
+        Assert.InRange(gm.Player!.Transform.Position.X, 66f, 72f);
+        Assert.True(rifleman.Transform.Position.X > gm.Player.Transform.Position.X);
+    }
+
+    [Fact]
     public void A_body_that_fell_into_the_pit_comes_to_rest_far_below_the_level_instead_of_falling_for_ever()
     {
         // The pit tape without the continue: the player falls in and stays dead.

@@ -45,7 +45,7 @@ public class LevelManagerTests
     }
 
     [Fact]
-    public void A_level_without_a_map_runs_empty_with_the_missing_map_reported()
+    public void A_level_without_a_map_is_reported_and_leads_back_to_the_main_menu()
     {
         using var world = new GameWorld();
         SceneObject.Create("Defaults").AddComponent<DefaultValue>();
@@ -55,6 +55,8 @@ public class LevelManagerTests
         world.Tick();
 
         Assert.Contains(world.Errors, e => e.Contains("LevelMap/Final Level/Level Map 42"));
+        Assert.Single(world.Errors);
+        Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveName);
     }
 }
 

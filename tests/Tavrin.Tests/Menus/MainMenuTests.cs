@@ -104,8 +104,10 @@ public class MainMenuTests
         using var world = new GameWorld();
         GlobalValue.LevelHighest = 12;
         Store.SetInt(GlobalValue.WorldReached, 3);
-        // Level 12's map may not be made yet; the menu needs only that it exists.
+        // Level 12's map may not be made yet; the menu needs only that it exists. The scene table offers
+        // only levels with a map, so the level's scene is registered beside it, as the table would have.
         world.Runtime.Assets.Put(LevelManager.LevelMapPath + "12", new Template("Level Map 12"));
+        world.Runtime.Scenes.Register("Level 12", 13, () => world.Runtime.Assets.Load<Template>("scenes/Level.scene.json"));
         var menu = MainMenu.Load(world);
         menu.OpenWorlds();
 

@@ -106,12 +106,17 @@ public class PlayerMovementTests
     }
 
     [Theory]
-    [InlineData(-1f, true)]
-    [InlineData(-0.99f, false)]
-    public void Jumping_with_the_stick_fully_down_drops_through_instead(float inputY, bool drops)
+    [InlineData(0f, -1f, true)]
+    [InlineData(0f, -0.99f, true)]
+    [InlineData(0.3f, -0.8f, true)]
+    [InlineData(-0.5f, -0.5f, true)]
+    [InlineData(0.7f, -0.6f, false)]
+    [InlineData(0f, -0.4f, false)]
+    public void Jumping_with_the_stick_held_roughly_down_drops_through_instead(float inputX, float inputY, bool drops)
     {
         using var world = new GameWorld();
         var player = StandingPlayer(world);
+        ControllerInput.Horizontak = inputX;
         ControllerInput.Vertical = inputY;
         world.Tick();
 

@@ -17,19 +17,7 @@ public static class UiSheet
             ("grenade", Palette.Foliage, (c, o) => { c.Flat(c.M().Ellipse(16, 18 + o, 6, 6.5), Palette.Bone); c.Flat(c.M().Rect(14, 9 + o, 5, 3), Palette.Bone); c.Flat(c.M().Ring(21, 10 + o, 2.5, 1.2), Palette.Bone); }),
             ("pause", Palette.Cobalt, (c, o) => c.Flat(c.M().Rect(11, 9 + o, 4, 14).Union(c.M().Rect(18, 9 + o, 4, 14)), Palette.Bone)),
         };
-        foreach (var (name, ramp, icon) in buttons)
-        {
-            foreach (bool pressed in new[] { false, true })
-            {
-                // Pressed buttons sink: the rim's lip disappears and the face moves down a pixel.
-                var c = new Canvas(32, 33);
-                int o = pressed ? 2 : 0;
-                c.Flat(c.M().Disc(16, 17, 15), ramp.Dark);
-                c.Part(c.M().Disc(16, 15 + o, 14), pressed ? Humanoid.Darker(ramp) : ramp, seam: false, band: 2);
-                icon(c, o);
-                s.Add($"btn_{name}{(pressed ? "_pressed" : "")}", c.Done(), 0.5, 0.5);
-            }
-        }
+        foreach (var (name, ramp, icon) in buttons) AddButton(s, name, ramp, icon);
         var jb = new Canvas(48, 48);
         jb.Flat(jb.M().Disc(24, 24, 23), Palette.Slate with { A = 150 });
         jb.Flat(jb.M().Ring(24, 24, 23, 21), Palette.Fog);
@@ -55,6 +43,24 @@ public static class UiSheet
         Bars(s);
         Logo(s);
         return s;
+    }
+
+    /// <summary>
+    /// A round touch button, "btn_" + name, and its pressed look ("_pressed"): the icon is drawn by
+    /// <paramref name="icon"/> with the face's vertical offset (pressed buttons sink: the rim's lip
+    /// disappears and the face moves down).
+    /// </summary>
+    public static void AddButton(SpriteSheet s, string name, Ramp ramp, Action<Canvas, int> icon)
+    {
+        foreach (bool pressed in new[] { false, true })
+        {
+            var c = new Canvas(32, 33);
+            int o = pressed ? 2 : 0;
+            c.Flat(c.M().Disc(16, 17, 15), ramp.Dark);
+            c.Part(c.M().Disc(16, 15 + o, 14), pressed ? Humanoid.Darker(ramp) : ramp, seam: false, band: 2);
+            icon(c, o);
+            s.Add($"btn_{name}{(pressed ? "_pressed" : "")}", c.Done(), 0.5, 0.5);
+        }
     }
 
     private static readonly Dictionary<char, Rgba> K = new()

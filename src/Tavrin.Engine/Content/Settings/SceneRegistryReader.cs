@@ -5,8 +5,10 @@ namespace Tavrin.Engine;
 /// <summary>
 /// Reads "settings/scenes.json" and registers each scene with the runtime. An entry is
 /// {"name", "buildIndex", "file"}; a range entry {"name": "Level {n}", "range": [1, 40], "buildIndex": 1, "file"}
-/// registers one scene per number, build indices counting up from the given one. Several scenes may
-/// share one file. The file is read when the scene is first loaded, through the asset database.
+/// registers one scene per number, build indices counting up from the given one. A range may name, with
+/// "requires": "LevelMap/Level {n}", a template each of its scenes needs: numbers whose template does not
+/// exist are left out (their build indices stay unused, so every other scene keeps its own). Several scenes
+/// may share one file. The file is read when the scene is first loaded, through the asset database.
 /// </summary>
 public static class SceneRegistryReader
 {
@@ -30,10 +32,12 @@ public static class SceneRegistryReader
             foreach (var entry in scenes.EnumerateArray())
             {
                 string field = $"scenes[{i++}]";
-                if (!ReadEntry(entry, context, field, out var name, out int buildIndex, out var file, out int from, out int to)) continue;
+                if (!ReadEntry(entry, context, field, out var name, out int buildIndex, out var file, out int from, out int to, out var requires)) continue;
                 for (int n = from; n <= to; n++)
                 {
-                    string sceneName = name.Replace("{n}", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    string number = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    if (requires != null && !runtime.Assets.Exists(typeof(Template), requires.Replace("{n}", number))) continue;
+                    string sceneName = name.Replace("{n}", number);
                     int index = buildIndex < 0 ? -1 : buildIndex + (n - from);
                     if (runtime.Scenes.IsRegistered(sceneName)) context.Error(field, $"scene '{sceneName}' is listed twice; the later entry wins");
                     if (index >= 0 && indices.TryGetValue(index, out var other) && other != sceneName)
@@ -48,9 +52,10 @@ public static class SceneRegistryReader
         return count;
     }
 
-    private static bool ReadEntry(JsonElement entry, LoadContext context, string field, out string name, out int buildIndex, out string file, out int from, out int to)
+    private static bool ReadEntry(JsonElement entry, LoadContext context, string field, out string name, out int buildIndex, out string file, out int from, out int to, out string? requires)
     {
         name = file = "";
+        requires = null;
         buildIndex = -1;
         from = to = 0;
         if (entry.ValueKind != JsonValueKind.Object) { context.Error(field, "expected {\"name\", \"buildIndex\", \"file\"}"); return false; }
@@ -71,7 +76,8 @@ public static class SceneRegistryReader
             context.Error(field, $"scene '{name}': buildIndex must be a whole number");
             return false;
         }
-        if (entry.TryGetProperty("range", out var r))
+        bool isRange = entry.TryGetProperty("range", out var r);
+        if (isRange)
         {
             if (r.ValueKind != JsonValueKind.Array || r.GetArrayLength() != 2 || !SettingsFile.TryInt(r[0], out from) || !SettingsFile.TryInt(r[1], out to) || to < from)
             {
@@ -80,8 +86,17 @@ public static class SceneRegistryReader
             }
             if (!name.Contains("{n}")) { context.Error(field, $"scene '{name}': a range needs {{n}} in the name"); return false; }
         }
+        if (entry.TryGetProperty("requires", out var q))
+        {
+            if (q.ValueKind != JsonValueKind.String || !q.GetString()!.Contains("{n}") || !isRange)
+            {
+                context.Error(field, $"scene '{name}': requires must be a template path with {{n}}, on a range");
+                return false;
+            }
+            requires = q.GetString()!;
+        }
         foreach (var p in entry.EnumerateObject())
-            if (p.Name is not ("name" or "file" or "buildIndex" or "range")) context.Error(field, $"unknown key '{p.Name}'");
+            if (p.Name is not ("name" or "file" or "buildIndex" or "range" or "requires")) context.Error(field, $"unknown key '{p.Name}'");
         return true;
     }
 }

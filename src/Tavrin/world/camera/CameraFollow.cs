@@ -6,6 +6,9 @@ namespace Tavrin;
 /// <summary>
 /// Keeps the player in view: a focus area around the player's box is pushed along, the camera follows it
 /// sideways with a smoothed look-ahead, clamped to the level's bounds, and zooms in when the player idles.
+/// Vertically the camera keeps its resting height, and rises only as far as a high jump or bounce needs to
+/// keep the player inside the view, settling back down afterwards. The camera may sit on a child of this
+/// object, so that a shake of the child adds to the follow instead of fighting it.
 /// </summary>
 public class CameraFollow : Component
 {
@@ -75,6 +78,17 @@ public class CameraFollow : Component
     public Player? target;
     public bool pauseCamera;
     public bool isMovingCameraToPlayer;
+    /// <summary>Rise with the player when it nears the top of the view (and come back down after).</summary>
+    public bool followVertically = true;
+    /// <summary>Room kept between the top of the player's box and the top of the view, world units.</summary>
+    public float topMargin = 1.5f;
+    /// <summary>Room kept between the bottom of the player's box and the bottom of a raised view.</summary>
+    public float bottomMargin = 1.5f;
+    /// <summary>Smoothing time of the return to the resting height, seconds.</summary>
+    public float verticalSmoothTime = 0.3f;
+    /// <summary>The height the camera rests at: the scene's, or the one a look point or dialogue leaves.</summary>
+    public float restHeight;
+    public float smoothVelocityY;
 
     private const float CameraDepth = -10;
     private const float GlideRate = 5;
@@ -82,8 +96,18 @@ public class CameraFollow : Component
     private const float PlayAreaHalfHeight = 100;
     private bool _focusAreaBuilt;
     private bool _firstFrameDone;
+    private bool _isFollowing;
 
-    public bool isFollowing { get; set; }
+    public bool isFollowing
+    {
+        get => _isFollowing;
+        set
+        {
+            // Whatever height the camera was left at while it was taken away is where it rests from now on.
+            if (value && !_isFollowing && _firstFrameDone) RestHere();
+            _isFollowing = value;
+        }
+    }
 
     public float CameraHalfWidth
     {
@@ -99,17 +123,34 @@ public class CameraFollow : Component
 
     protected override void OnFirstFrame()
     {
-        _camera = GetComponent<Camera>();
+        _camera = GetComponent<Camera>() ?? Object.GetComponentInChildren<Camera>();
         float size = _camera?.Size ?? 0;
         maxSize = size;
         minSize = size * minPercent / 100;
         var box = PlayerBox();
         if (box != null) focusArea = new FocusArea(box.Bounds, focusAreaSize);
         _focusAreaBuilt = box != null;
-        _firstFrameDone = true;
         _min = new Vector2(limitLeft, -PlayAreaHalfHeight);
         _max = new Vector2(limitRight, PlayAreaHalfHeight);
+        RestHere();
         isFollowing = true;
+        _firstFrameDone = true;
+    }
+
+    /// <summary>The level's extent from its map: the camera never shows past its left and right ends.</summary>
+    public void SetLevelBounds(float left, float right)
+    {
+        limitLeft = left;
+        limitRight = right;
+        if (!_firstFrameDone) return;
+        _min.X = left;
+        _max.X = right;
+    }
+
+    private void RestHere()
+    {
+        restHeight = Transform.Position.Y;
+        smoothVelocityY = 0;
     }
 
     protected override void OnFrame()
@@ -201,7 +242,25 @@ public class CameraFollow : Component
         float half = CameraHalfWidth;
         if (x < _min.X + half) x = _min.X + half;
         else if (x > _max.X - half) x = _max.X - half;
-        Transform.Position = new Vector3(x, Transform.Position.Y, CameraDepth);
+        float y = followVertically ? FollowHeight(box.Bounds) : Transform.Position.Y;
+        Transform.Position = new Vector3(x, y, CameraDepth);
+    }
+
+    /// <summary>
+    /// The camera's height this frame: it glides back to its resting height, but never so slowly that the
+    /// player's box leaves the view: above the rest it stays at least <see cref="topMargin"/> above the
+    /// player's top and <see cref="bottomMargin"/> below its bottom. It never goes below the rest, so a fall
+    /// into a pit still leaves the view as before.
+    /// </summary>
+    private float FollowHeight(Aabb player)
+    {
+        float halfHeight = _camera != null ? _camera.Size : 0;
+        float y = Smoothing.SmoothDamp(Transform.Position.Y, restHeight, ref smoothVelocityY, verticalSmoothTime, float.PositiveInfinity, Time.Delta);
+        float highestKeepingFeet = player.Min.Y - bottomMargin + halfHeight;
+        if (y > highestKeepingFeet) { y = highestKeepingFeet; smoothVelocityY = 0; }
+        float lowestKeepingHead = player.Max.Y + topMargin - halfHeight;
+        if (y < lowestKeepingHead) { y = lowestKeepingHead; smoothVelocityY = 0; }
+        return MathF.Max(y, restHeight);
     }
 
     private void Glide()

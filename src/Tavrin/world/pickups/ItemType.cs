@@ -6,8 +6,11 @@ namespace Tavrin;
 
 /// <summary>
 /// A pickup the player collects by overlapping it: coins, throwing darts, hearts. A placed item waits
-/// until collected; a dropped one jumps out of its enemy, may be taken once it stops rising, and vanishes
-/// a while later.
+/// until collected; a dropped one jumps out of its enemy, falls and comes to rest on the ground, may be
+/// taken once it stops rising, and vanishes a while later.
+/// <para>A dropped item moves itself rather than riding a physics body: its collider stays a trigger, so
+/// the player and the enemies walk through it (a solid one would be shoved ahead of them and lost) and the
+/// player's touch collects it; rays against the level's ground stop its fall and its flight at walls.</para>
 /// </summary>
 public class ItemType : Component
 {
@@ -26,6 +29,14 @@ public class ItemType : Component
     public bool allowCollect;
 
     private const float RiseCheckDelay = 0.1f;
+    /// <summary>Downward acceleration of a dropped item, units per second².</summary>
+    private const float FallAcceleration = 20f;
+
+    /// <summary>The dropped item's own motion: its velocity, and whether it still moves (it rests once landed).</summary>
+    public Vector2 dropVelocity;
+    public bool isFalling;
+    private Collider? _collider;
+    private LayerMask _ground;
 
     /// <summary>Called by a drop right after creating the item, before its first frame.</summary>
     public void Init(bool useGravity, Vector2 pushForce)
@@ -38,22 +49,68 @@ public class ItemType : Component
 
     private IEnumerator SpawnCo()
     {
-        var collider = GetComponent<Collider>();
+        _collider = GetComponent<Collider>();
+        if (_collider != null) _collider.IsTrigger = true;
         if (!gravity)
         {
-            if (collider != null) collider.IsTrigger = true;
             allowCollect = true;
             yield break;
         }
-        var body = GetComponent<RigidBody>() ?? Object.AddComponent<RigidBody>();
-        body.Velocity = new Vector2(GameRandom.Range(-forceSpawn.X, forceSpawn.X), forceSpawn.Y);
-        body.FreezeRotation = true;
-        if (collider != null) collider.IsTrigger = false;
+        var gm = GameManager.Instance;
+        _ground = gm != null ? gm.groundLayer : LayerMask.GetMask("Ground", "Platform");
+        dropVelocity = new Vector2(GameRandom.Range(-forceSpawn.X, forceSpawn.X), forceSpawn.Y);
+        isFalling = true;
         yield return Wait.Seconds(RiseCheckDelay);
-        while (body.Velocity.Y > 0) yield return null;
+        while (dropVelocity.Y > 0) yield return null;
         allowCollect = true;
         yield return Wait.Seconds(timeLiveAfterSpawned);
         Object.Destroy();
+    }
+
+    protected override void OnFrame()
+    {
+        if (isFalling) Fall(Time.Delta);
+    }
+
+    /// <summary>One frame of a dropped item's flight: gravity, a stop at walls, and landing on the ground or a platform's top.</summary>
+    private void Fall(float dt)
+    {
+        if (dt <= 0) return;
+        var ground = _ground;
+        var p = Transform.Position;
+        var centre = new Vector2(p.X, p.Y);
+        var half = HalfSize();
+
+        dropVelocity.Y -= FallAcceleration * dt;
+        float dx = dropVelocity.X * dt;
+        if (dx != 0)
+        {
+            var wall = Physics.Raycast(centre, new Vector2(MathF.Sign(dx), 0), half.X + MathF.Abs(dx), ground);
+            if (wall.Collider != null && !IsOneWay(wall)) { dx = 0; dropVelocity.X = 0; }
+        }
+        float dy = dropVelocity.Y * dt;
+        if (dy < 0)
+        {
+            var floor = Physics.Raycast(centre, -Vector2.UnitY, half.Y - dy, ground);
+            // A one-way platform holds only what comes down onto it, not what is already inside it.
+            if (floor.Collider != null && !(IsOneWay(floor) && floor.Distance < half.Y))
+            {
+                Transform.Position = new Vector3(p.X + dx, floor.Point.Y + half.Y, p.Z);
+                dropVelocity = Vector2.Zero;
+                isFalling = false;
+                return;
+            }
+        }
+        Transform.Position = new Vector3(p.X + dx, p.Y + dy, p.Z);
+    }
+
+    private static bool IsOneWay(in RaycastHit hit) => hit.Collider!.Object.CompareTag(Controller2D.ThroughTag);
+
+    private Vector2 HalfSize()
+    {
+        if (_collider == null || !_collider.IsInWorld) return Vector2.Zero;
+        var b = _collider.Bounds;
+        return (b.Max - b.Min) * 0.5f;
     }
 
     /// <summary>Gives the item once; the player calls it every physics step of the overlap.</summary>
