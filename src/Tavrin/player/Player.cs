@@ -51,8 +51,11 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     /// <summary>How far below the bottom of the camera view the character may fall before the life ends.</summary>
     private const float FallOutOfViewMargin = 2f;
-    /// <summary>How far under the level's lower bound a body falls before it is no longer moved.</summary>
-    private const float OutOfLevelDepth = 100f;
+    /// <summary>
+    /// How far under the level's lower bound a body falls before it is no longer moved: some twenty seconds of
+    /// falling, longer than any continue offer lasts, so play and its traces are the same until then.
+    /// </summary>
+    private const float OutOfLevelDepth = 10000f;
     private const float InputDeadZone = 0.3f;
     private const float FlipThreshold = 0.2f;
     private const float DefaultTimeToJumpApex = 0.4f;

@@ -109,9 +109,9 @@ public class LevelOnePlayTests
 
         Assert.Equal(GameManager.GameState.Dead, gm.State);
         float y = gm.Player!.Transform.Position.Y;
-        // It falls a hundred units under the level's lower bound (one tick's fall more at most), then rests.
+        // It falls ten thousand units under the level's lower bound (one tick's fall more at most), then rests.
         float bound = CameraFollow.Instance!._min.Y;
-        Assert.InRange(y, bound - 110, bound - 100);
+        Assert.InRange(y, bound - 10_020, bound - 10_000);
         world.Tick(600);
         Assert.Equal(y, gm.Player.Transform.Position.Y);
         Assert.Equal(0f, gm.Player.velocity.Y);
