@@ -8,15 +8,17 @@ namespace Tavrin.Engine;
 /// The player's progress: integers, floats and texts by key, in one SQLite file.
 /// <para>Durability. A setter (or delete) changes an in-memory mirror at once, so every later read sees it,
 /// and marks the key changed. <see cref="Commit"/> writes everything changed since the last commit in one
-/// transaction; the runtime calls it once at the end of every tick. A value is therefore in the file once the
-/// tick that set it has ended. The journal is WAL with synchronous NORMAL: a commit reaches the operating
+/// transaction; the runtime calls it once at the end of every tick (a tick that changed nothing writes
+/// nothing). A value is therefore in the file once the tick that set it has ended; one set outside a tick (at
+/// start-up) is in it after the next tick. The journal is WAL with synchronous NORMAL: a commit reaches the operating
 /// system before <see cref="Commit"/> returns, without a disk sync of its own, so it survives the process
 /// being killed (kill -9) at any moment afterwards; only a power loss or a crash of the operating system may
 /// take back the last commits. The journal is folded back into the file off the game's thread
 /// (KeyValueStore.Checkpoints.cs), so no commit waits for a disk sync. <see cref="Dispose"/> commits what is
-/// left.</para>
+/// left. A store in memory (<see cref="InMemory"/>) keeps nothing; its commits only forget what changed.</para>
 /// <para>Failures never lose a change silently. A lock held by another process is waited for (up to
-/// <see cref="OpenWait"/> at open, <see cref="CommitWait"/> per commit). A commit that cannot be written
+/// <see cref="OpenWait"/> at open and at <see cref="Dispose"/>, <see cref="CommitWait"/> per commit); a file
+/// still locked or read-only after the open's wait is used all the same, with a warning. A commit that cannot be written
 /// (locked, disk full, read-only) is rolled back and reported once; every change stays pending in memory and
 /// is written with the next commit that succeeds (retried at most every <see cref="RetryInterval"/>, without
 /// waiting for the lock again). Only when the last attempt in <see cref="Dispose"/> fails are changes lost,
