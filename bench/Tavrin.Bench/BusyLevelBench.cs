@@ -26,6 +26,7 @@ internal static class BusyLevelBench
             ai.healthType = EnemyAI.HealthType.HitToKill;
             ai.maxHitToKill = int.MaxValue;
         }),
+        new("Smart", "templates/enemies/Trooper", o => o.GetComponent<SmartEnemyGrounded>()!.health = int.MaxValue / 2),
     };
 
     private const string BulletTemplate = "templates/weapons/projectiles/BulletPlayer";
@@ -147,9 +148,10 @@ internal static class BusyLevelBench
 
         var times = new TickTimes(settings.MeasuredTicks);
         long bytes = 0;
-        int hitsBefore = CountHits(enemies);
+        int perHit = Math.Max(1, shots.Length > 0 ? shots[0].Damage : 1);
+        int hitsBefore = CountHits(enemies, perHit);
         for (int tick = 0; tick < settings.MeasuredTicks; tick++) Step(true, times, ref bytes);
-        hits = CountHits(enemies) - hitsBefore;
+        hits = CountHits(enemies, perHit) - hitsBefore;
 
         int standing = 0;
         foreach (var e in enemies) if (!e.IsDestroyed && e.ActiveInHierarchy) standing++;
@@ -194,11 +196,15 @@ internal static class BusyLevelBench
         }
     }
 
-    private static int CountHits(List<SceneObject> enemies)
+    /// <summary>Hits taken so far: counted by a hit-counting enemy, else read from the health a configurable enemy lost.</summary>
+    private static int CountHits(List<SceneObject> enemies, int damagePerHit)
     {
         int hits = 0;
         foreach (var e in enemies)
+        {
             if (e.GetComponent<EnemyAI>() is { } ai) hits += ai.maxHitToKill - ai.currentHitLeft;
+            else if (e.GetComponent<Enemy>() is { } enemy) hits += (enemy.health - enemy.currentHealth) / damagePerHit;
+        }
         return hits;
     }
 

@@ -7,8 +7,9 @@ switch (mode)
 {
     case "physics": PhysicsBench.Run(); return 0;
     case "busy": return BusyLevelBench.Run(options);
+    case "enemies": return EnemyCrowdBench.Run();
     case "store": StoreBench.Run(); return 0;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy, store");
+        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy, enemies, store");
         return 2;
 }

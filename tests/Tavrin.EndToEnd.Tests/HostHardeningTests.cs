@@ -13,15 +13,18 @@ public sealed class HostHardeningTests : IDisposable
     private string Data(string name = "data") => Directory.CreateDirectory(Path.Combine(_dir, name)).FullName;
 
     [Theory]
-    [InlineData("--level 99", "There is no level 99")]
-    [InlineData("--scene Nope", "Unknown scene 'Nope'")]
-    [InlineData("--level 3", "There is no level 3: no scene 'Level 3' is registered and its map 'LevelMap/Final Level/Level Map 3.tmj' is not in the content folder")]
-    [InlineData("--replay /no/such.tape", "Input tape /no/such.tape does not exist")]
-    public void A_start_that_cannot_be_played_is_a_usage_error_and_nothing_runs(string args, string message)
+    [InlineData("--level 99", "There is no level 99", false)]
+    [InlineData("--scene Nope", "Unknown scene 'Nope'", false)]
+    [InlineData("--level 2", "There is no level 2: no scene 'Level 2' is registered and its map 'LevelMap/Final Level/Level Map 2.tmj' is not in the content folder", true)]
+    [InlineData("--replay /no/such.tape", "Input tape /no/such.tape does not exist", false)]
+    public void A_start_that_cannot_be_played_is_a_usage_error_and_nothing_runs(string args, string message, bool withoutLevelTwosMap)
     {
         // Headless and without --frames: before, these ran on for ever.
         var all = args.Split(' ').Concat(new[] { "--headless", "--data-dir", Data() });
-        var result = HostRunner.Run(all, timeout: TimeSpan.FromSeconds(30));
+        string? host = withoutLevelTwosMap
+            ? ShadowHost.Build(Path.Combine(_dir, "host"), new Dictionary<string, string> { ["LevelMap/Final Level/Level Map 2.tmj"] = "" })
+            : null;
+        var result = HostRunner.Run(all, timeout: TimeSpan.FromSeconds(30), hostDll: host);
 
         Assert.True(result.ExitCode == 2, result.ToString());
         Assert.Contains(message, result.StdErr);

@@ -14,6 +14,7 @@ public static class Generator
         PlayerSheet.Build("player2", PlayerSheet.Partner, Notes),
         Player3Sheet.Build(Notes),
         EnemySheet.Build(),
+        TroopSheet.Build(),
         WeaponSheet.Build(),
         PickupSheet.Build(),
         PropSheet.Build(),

@@ -102,6 +102,8 @@ public partial class Enemy : Component, ICanTakeDamage, IListener, ICanFreeze, I
     private const float RushLifetime = 2f;
     private const float MinRushDistance = 0.00001f;
 
+    private bool _setUp;
+
     private static readonly Quaternion FacingRight = Quaternion.Identity;
     private static readonly Quaternion FacingLeft = Rotations.FromEuler(0, 180, 0);
 
@@ -114,6 +116,7 @@ public partial class Enemy : Component, ICanTakeDamage, IListener, ICanFreeze, I
     /// <summary>The set-up of the first frame; the derived enemy runs it before its own.</summary>
     protected override void OnFirstFrame()
     {
+        _setUp = true;
         controller = GetComponent<Controller2D>();
         currentHealth = health;
         moveSpeed = walkSpeed;
@@ -344,7 +347,8 @@ public partial class Enemy : Component, ICanTakeDamage, IListener, ICanFreeze, I
 
     public virtual void TakeDamage(float damage, Vector2 force, SceneObject instigator, Vector2 hitPosition, BulletFeature bulletType)
     {
-        if (isDead || enemyState == ENEMYSTATE.DEATH || isStopping) return;
+        // Before its first frame its health is not counted yet: a shot arriving as it appears would kill it outright.
+        if (isDead || enemyState == ENEMYSTATE.DEATH || isStopping || !_setUp) return;
         currentHealth -= (int)damage;
         hitPos = hitPosition;
         knockBackForce = force;

@@ -122,13 +122,17 @@ public class SimpleProjectile : Projectile, ICanTakeDamage
     protected override void OnCollideTakeDamage(RaycastHit other, ICanTakeDamage takedamage)
     {
         if (isDestroy) return;
-        takedamage.TakeDamage(Damage, Vector2.Zero, Owner!, new Vector3(other.Point, 0));
+        Strike(other, takedamage);
         var gm = GameManager.Instance;
         if (gm != null && gm.Player.IsAlive() && Owner == gm.Player.Object && CameraShake.instance != null)
             CameraShake.instance.DoShake(ShakeDuration, ShakeMagnitude);
         SoundManager.PlaySfx(soundHitEnemy, soundHitEnemyVolume);
         DestroyProjectile();
     }
+
+    /// <summary>What the hit does to the thing it hit; a projectile with a status effect adds its effect.</summary>
+    protected virtual void Strike(RaycastHit other, ICanTakeDamage takedamage) =>
+        takedamage.TakeDamage(Damage, Vector2.Zero, Owner!, new Vector3(other.Point, 0));
 
     protected override void OnCollideOther(RaycastHit other)
     {

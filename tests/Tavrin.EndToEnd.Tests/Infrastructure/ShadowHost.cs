@@ -9,7 +9,7 @@ namespace Tavrin.EndToEnd.Tests;
 public static class ShadowHost
 {
     /// <summary>Builds the copy in <paramref name="folder"/> and returns the program to run.</summary>
-    /// <param name="replacements">Content paths ("tiles/terrain.tsj") and the files to put there.</param>
+    /// <param name="replacements">Content paths ("tiles/terrain.tsj") and the files to put there; an empty file name leaves the path out.</param>
     public static string Build(string folder, IReadOnlyDictionary<string, string> replacements)
     {
         string built = Path.GetDirectoryName(HostRunner.HostDll)!;
@@ -32,7 +32,7 @@ public static class ShadowHost
         {
             string name = Path.GetFileName(entry), target = Path.Combine(to, name);
             string path = relative.Length == 0 ? name : relative + "/" + name;
-            if (replacements.TryGetValue(path, out var replacement)) File.Copy(replacement, target);
+            if (replacements.TryGetValue(path, out var replacement)) { if (replacement.Length > 0) File.Copy(replacement, target); }
             else if (Directory.Exists(entry) && replacements.Keys.Any(k => k.StartsWith(path + "/", StringComparison.Ordinal)))
                 Mirror(entry, target, path, replacements);
             else if (Directory.Exists(entry)) Directory.CreateSymbolicLink(target, entry);

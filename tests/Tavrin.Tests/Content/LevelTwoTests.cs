@@ -19,7 +19,7 @@ public class LevelTwoTests
         var start = SceneObject.FindWithTag("StartPoint")!.Transform.Position;
         Assert.Equal(start.X, gm.Player!.Transform.Position.X, 3);
         Assert.Equal("handgun", gm.Player.gunTypeID!.gunID);
-        Assert.Equal(4, GunManager.Instance!.listGun.Count);
+        Assert.Equal(7, GunManager.Instance!.listGun.Count);
         // Standing at the start for 40 s, the player is in the first rifleman's fire: sturdy enough to watch the spawner.
         gm.Player.maxHealth = gm.Player.Health = 1_000_000;
 

@@ -6,13 +6,7 @@ namespace Tavrin.Tests.Enemies;
 /// <summary>The enemy base on its own: damage, the death paths, entries, detection, status effects and the level's events.</summary>
 public class EnemyBaseTests
 {
-    private static (GameWorld World, TestLevel Rig) Level()
-    {
-        var world = new GameWorld();
-        var rig = new TestLevel(world);
-        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build().StartPlaying();
-        return (world, rig);
-    }
+    private static (GameWorld World, TestLevel Rig) Level() => EnemyRig.Level();
 
     private static void Hurt(Enemy e, int damage) => e.TakeDamage(damage, Vector2.Zero, e.Object, Vector3.Zero);
 
@@ -40,6 +34,20 @@ public class EnemyBaseTests
         Assert.Equal(Vector2.Zero, enemy.hitPos);
         Assert.True(enemy.IsAlive());
         Assert.Equal(coins, GlobalValue.SavedCoins);
+    }
+
+    [Fact]
+    public void A_hit_before_the_enemys_first_frame_does_not_kill_it_with_its_health_not_yet_counted()
+    {
+        var (world, _) = Level();
+        using var _w = world;
+        var enemy = EnemyRig.Create<Enemy>(6);
+        Hurt(enemy, 5); // the tick it appears, before its first frame
+        world.Tick();
+        Assert.False(enemy.isDead);
+        Assert.Equal(100, enemy.currentHealth);
+        Hurt(enemy, 5);
+        Assert.Equal(95, enemy.currentHealth);
     }
 
     public enum Ending { Normal, Blowup, Bomber, ExplosionHit, Fallout }

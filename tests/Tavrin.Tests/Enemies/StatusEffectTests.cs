@@ -8,9 +8,7 @@ public class StatusEffectTests
 {
     private static (GameWorld World, TestLevel Rig, Enemy Enemy) Level(Action<Enemy>? setup = null)
     {
-        var world = new GameWorld();
-        var rig = new TestLevel(world);
-        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build().StartPlaying();
+        var (world, rig) = EnemyRig.Level();
         var enemy = EnemyRig.Create<Enemy>(6, setup: setup);
         var jitter = enemy.Object.AddComponent<ShakingHelper>();
         jitter.Target = enemy.anim!.Object;
@@ -180,5 +178,63 @@ public class StatusEffectTests
         jitter.DoShake(false);
         jitter.DoShake(true); // ignored while one runs
         Assert.False(jitter.isLoop);
+    }
+}
+
+/// <summary>The frost, flame and volt guns: their bolts start the effects and the enemy shows them.</summary>
+public class StatusGunTests
+{
+    [Theory]
+    [InlineData(StatusProjectile.StatusKind.Freeze, ENEMYEFFECT.FREEZE)]
+    [InlineData(StatusProjectile.StatusKind.Burn, ENEMYEFFECT.BURNING)]
+    [InlineData(StatusProjectile.StatusKind.Shock, ENEMYEFFECT.SHOKING)]
+    public void A_status_bolt_starts_its_effect_hurts_and_the_enemy_shows_it(StatusProjectile.StatusKind kind, ENEMYEFFECT effect)
+    {
+        using var world = new GameWorld();
+        var root = new ObjectData { Name = "Bolt", Layer = LayerMask.NameToLayer("Projectile") };
+        root.Add<StatusProjectile>(("Speed", 20f), ("Damage", 10), ("LayerCollision", LayerMask.GetMask("Enemy")), ("status", kind), ("statusDamage", 1f));
+        var bolt = new Template("Bolt", root);
+        var rig = new TestLevel(world);
+        rig.WithFight(rig.Gun("status", unlimited: true)).Build().StartPlaying();
+        rig.Guns.listGun[0].bulletPrefab = bolt;
+        PoolingSystemHelper.PreloadObject(bolt, 4);
+        var enemy = EnemyRig.Create<SmartEnemyGrounded>(3, setup: e => { e.health = 500; e.attackType = ATTACKTYPE.NONE; });
+        var flames = SceneObject.Create("Flames");
+        flames.Transform.SetParent(enemy.anim!.Transform, false);
+        var sparks = SceneObject.Create("Sparks");
+        sparks.Transform.SetParent(enemy.anim.Transform, false);
+        var look = enemy.Object.AddComponent<EnemyEffectVisual>();
+        (look.burningObj, look.shockedObj) = (flames, sparks);
+        var model = enemy.anim.Object.AddComponent<SpriteRenderer>();
+        world.Seconds(0.4f); // the gun is ready a moment after it is taken
+        Assert.False(flames.ActiveSelf || sparks.ActiveSelf);
+
+        rig.Fire(true, 1);
+        rig.Fire(false, 20); // the gun's bullet speed, 10 a second, carries the bolt there
+
+        Assert.Equal(effect, enemy.enemyEffect);
+        Assert.True(enemy.currentHealth <= 490);
+        Assert.Equal(effect == ENEMYEFFECT.FREEZE ? look.frozenTint : Color.White, model.Color);
+        Assert.Equal(effect == ENEMYEFFECT.BURNING, flames.ActiveSelf);
+        Assert.Equal(effect == ENEMYEFFECT.SHOKING, sparks.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_status_bolt_hurts_anything_else_as_a_plain_bullet_does()
+    {
+        using var world = new GameWorld();
+        var root = new ObjectData { Name = "Bolt", Layer = LayerMask.NameToLayer("Projectile") };
+        root.Add<StatusProjectile>(("Speed", 20f), ("Damage", 10), ("LayerCollision", LayerMask.GetMask("Enemy")));
+        var bolt = new Template("Bolt", root);
+        var rig = new TestLevel(world);
+        rig.WithFight(rig.Gun("status", unlimited: true)).Build().StartPlaying();
+        rig.Guns.listGun[0].bulletPrefab = bolt;
+        PoolingSystemHelper.PreloadObject(bolt, 4);
+        var dummy = TestLevel.Dummy(3);
+        world.Seconds(0.4f);
+        rig.Fire(true, 1);
+        rig.Fire(false, 20); // the gun's bullet speed, 10 a second, carries the bolt there
+        Assert.Equal(1, dummy.hits);
+        Assert.Equal(10, dummy.total);
     }
 }

@@ -20,6 +20,8 @@ public class FightContentTests
         using var world = new GameWorld();
         var t = world.Runtime.Assets.Load<Template>(path);
         Assert.NotNull(t);
+        // Made in a pool of water: a water enemy placed outside one reports it as a fault of the level.
+        world.AddBox(-5, 0, 10, 10, tag: "Untagged", layer: "Water").GetComponent<BoxCollider>()!.IsTrigger = true;
         t!.Create(new Vector3(0, 5, 0), Quaternion.Identity);
         world.Tick(2);
         Assert.True(!world.Errors.Any(), string.Join("\n", world.Errors));

@@ -32,6 +32,15 @@ public static class EnemyRig
         new("rushIntoPlayer", AnimatorParameterType.Trigger, 0),
     };
 
+    /// <summary>A playing level made in code with a pool and a pistol: where the enemies of a test are met.</summary>
+    public static (GameWorld World, TestLevel Rig) Level(float playerX = 0)
+    {
+        var world = new GameWorld();
+        var rig = new TestLevel(world);
+        rig.WithFight(rig.Gun("pistol", unlimited: true)).Build(playerX).StartPlaying();
+        return (world, rig);
+    }
+
     /// <summary>A grounded enemy of type <typeparamref name="T"/> standing on the floor at x (its feet at y).</summary>
     public static T Create<T>(float x, float y = 0.01f, bool facingRight = false, Action<T>? setup = null) where T : Enemy, new()
     {

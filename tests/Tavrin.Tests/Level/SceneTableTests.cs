@@ -31,9 +31,11 @@ public class SceneTableTests
         Assert.Equal("MainMenu", scenes.NameOf(1));
         Assert.Equal("Level 1", scenes.NameOf(2));
         Assert.Equal("Level 2", scenes.NameOf(3));
+        Assert.Equal("Level 3", scenes.NameOf(4));
+        Assert.Equal("Level 4", scenes.NameOf(5));
         // Levels without a map are not offered at all.
-        Assert.False(scenes.IsRegistered("Level 3"));
-        Assert.Null(scenes.NameOf(4));
+        Assert.False(scenes.IsRegistered("Level 5"));
+        Assert.Null(scenes.NameOf(6));
         Assert.Empty(world.Errors);
     }
 
@@ -135,7 +137,8 @@ public class SceneTableTests
 
     [Theory]
     [InlineData(1, "Level 2", 2)]
-    [InlineData(2, "MainMenu", 3)]
+    [InlineData(2, "Level 3", 3)]
+    [InlineData(4, "MainMenu", 5)]
     public void Next_on_the_level_complete_panel_goes_to_the_next_level_or_home_after_the_last(int level, string expected, int levelAfter)
     {
         using var world = new GameWorld();
@@ -157,10 +160,10 @@ public class SceneTableTests
     {
         using var world = new GameWorld();
 
-        Assert.False(GameStartup.StartLevel(world.Runtime, 3));
+        Assert.False(GameStartup.StartLevel(world.Runtime, 5));
 
         Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveName);
-        Assert.Contains(world.Errors, e => e.Contains("Level 3") && e.Contains("map"));
+        Assert.Contains(world.Errors, e => e.Contains("Level 5") && e.Contains("map"));
     }
 
     [Fact]

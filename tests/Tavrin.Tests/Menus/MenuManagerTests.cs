@@ -99,7 +99,8 @@ public class MenuManagerTests
     [Theory]
     [InlineData(2, 10, "Level 3")]
     [InlineData(3, 3, "MainMenu")]
-    [InlineData(3, 10, "MainMenu")]   // level 4 has no scene or map yet: home rather than an empty level
+    [InlineData(3, 10, "Level 4")]
+    [InlineData(4, 10, "MainMenu")]   // level 5 has no map yet: home rather than an empty level
     public void Next_level_goes_to_the_following_level_or_home_after_the_last(int playing, int total, string expected)
     {
         using var world = new GameWorld();

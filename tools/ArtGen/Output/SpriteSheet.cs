@@ -28,7 +28,10 @@ public sealed class SpriteSheet
         public int Y { get; set; }
     }
 
-    private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames);
+    private sealed record ClipDef(string Name, int FrameRate, bool Loop, string[] Frames, ClipEvent[] Events);
+
+    /// <summary>A method the clip calls on its animated object <see cref="Time"/> seconds after it starts.</summary>
+    public readonly record struct ClipEvent(double Time, string Function);
 
     public IReadOnlyList<Entry> Entries => _entries;
     public IEnumerable<string> ClipNames => _clips.Select(c => c.Name);
@@ -40,7 +43,11 @@ public sealed class SpriteSheet
     }
 
     /// <summary>Adds frames named prefix_0..n-1 and a clip called prefix that plays them.</summary>
-    public void Sequence(string prefix, IReadOnlyList<Canvas> frames, int frameRate, bool loop, double pivotX = 0.5, double pivotY = 0)
+    public void Sequence(string prefix, IReadOnlyList<Canvas> frames, int frameRate, bool loop, double pivotX = 0.5, double pivotY = 0) =>
+        Sequence(prefix, frames, frameRate, loop, Array.Empty<ClipEvent>(), pivotX, pivotY);
+
+    /// <summary>As <see cref="Sequence(string, IReadOnlyList{Canvas}, int, bool, double, double)"/>, with events in the clip.</summary>
+    public void Sequence(string prefix, IReadOnlyList<Canvas> frames, int frameRate, bool loop, ClipEvent[] events, double pivotX = 0.5, double pivotY = 0)
     {
         var names = new string[frames.Count];
         for (int i = 0; i < frames.Count; i++)
@@ -48,11 +55,11 @@ public sealed class SpriteSheet
             names[i] = $"{prefix}_{i}";
             Add(names[i], frames[i], pivotX, pivotY);
         }
-        Clip(prefix, frameRate, loop, names);
+        _clips.Add(new ClipDef(prefix, frameRate, loop, names, events));
     }
 
     public void Clip(string name, int frameRate, bool loop, params string[] frames) =>
-        _clips.Add(new ClipDef(name, frameRate, loop, frames));
+        _clips.Add(new ClipDef(name, frameRate, loop, frames, Array.Empty<ClipEvent>()));
 
     public Canvas Pack()
     {
@@ -110,7 +117,11 @@ public sealed class SpriteSheet
             cj.Append("{\n  \"frameRate\": ").Append(c.FrameRate).Append(",\n  \"loop\": ").Append(c.Loop ? "true" : "false").Append(",\n  \"frames\": [\n");
             for (int i = 0; i < c.Frames.Length; i++)
                 cj.Append("    ").Append(Json.Str($"{Folder}/{Name}.atlas.json#{c.Frames[i]}")).Append(i + 1 < c.Frames.Length ? ",\n" : "\n");
-            cj.Append("  ],\n  \"events\": []\n}\n");
+            cj.Append("  ],\n  \"events\": [");
+            for (int i = 0; i < c.Events.Length; i++)
+                cj.Append(i == 0 ? "\n" : ",\n").Append("    {\"time\": ").Append(Json.Num(c.Events[i].Time))
+                  .Append(", \"function\": ").Append(Json.Str(c.Events[i].Function)).Append('}');
+            cj.Append(c.Events.Length > 0 ? "\n  ]\n}\n" : "]\n}\n");
             w.Text($"anim/{Name}/{c.Name}.clip.json", cj.ToString());
         }
     }

@@ -1,3 +1,3 @@
 seed 3
-scene Level 7
+scene Level 99
 0-30 Right
