@@ -14,8 +14,15 @@ namespace Tavrin.Bench;
 /// </summary>
 internal static class BusyLevelBench
 {
-    /// <summary>An enemy kind by its template; <see cref="Endure"/> keeps a copy in the fight however often it is hit, so N stays N.</summary>
-    private sealed record EnemyKind(string Name, string TemplatePath, Action<SceneObject> Endure);
+    /// <summary>
+    /// An enemy kind by its template; <see cref="Endure"/> keeps a copy in the fight however often it is hit, so
+    /// N stays N, and <see cref="Hits"/> tells how many hits a copy has taken (given the damage of one shot).
+    /// Flying kinds are made <see cref="Height"/> above the floor.
+    /// </summary>
+    private sealed record EnemyKind(string Name, string TemplatePath, Action<SceneObject> Endure, Func<SceneObject, int, int> Hits, float Height = 0);
+
+    /// <summary>Health no fight in a case can wear down; what is missing from it are the hits taken.</summary>
+    private const int Unbreakable = int.MaxValue / 2;
 
     // One row per kind of enemy; add a row as a kind lands.
     private static readonly EnemyKind[] Kinds =
@@ -25,8 +32,21 @@ internal static class BusyLevelBench
             var ai = o.GetComponent<EnemyAI>()!;
             ai.healthType = EnemyAI.HealthType.HitToKill;
             ai.maxHitToKill = int.MaxValue;
-        }),
-        new("Smart", "templates/enemies/Trooper", o => o.GetComponent<SmartEnemyGrounded>()!.health = int.MaxValue / 2),
+        }, (o, _) => o.GetComponent<EnemyAI>() is { } ai ? ai.maxHitToKill - ai.currentHitLeft : 0),
+        new("Smart", "templates/enemies/Trooper", o => o.GetComponent<SmartEnemyGrounded>()!.health = Unbreakable,
+            (o, shot) => o.GetComponent<Enemy>() is { } e ? (e.health - e.currentHealth) / shot : 0),
+        // The machines and the pop-up grenadier, their health out of reach. The carrier and the fire creature go at
+        // the first hit and the creature burns out by itself, so they have no row: N could not stay N.
+        new("Tank", "templates/machines/Tank", o => o.GetComponent<EnemyTank>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<EnemyTank>()!.health) / shot),
+        new("GunTurret", "templates/machines/GunTurret", o => o.GetComponent<Turret>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<Turret>()!.health) / shot, Height: 1f),
+        new("BunkerGun", "templates/machines/BunkerGun", o => o.GetComponent<Turret>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<Turret>()!.health) / shot),
+        new("Helicopter", "templates/machines/Helicopter", o => o.GetComponent<HelicopterController>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<HelicopterController>()!.health) / shot, Height: 4f),
+        new("PopUpGrenadier", "templates/machines/PopUpGrenadier", o => o.GetComponent<EnemyHideAndShow>()!.health = Unbreakable,
+            (o, shot) => (Unbreakable - o.GetComponent<EnemyHideAndShow>()!.currentHealth) / shot),
     };
 
     private const string BulletTemplate = "templates/weapons/projectiles/BulletPlayer";
@@ -61,7 +81,7 @@ internal static class BusyLevelBench
         Log.AddSink(log);
         var runtime = CreateRuntime();
         Console.WriteLine($"busy level: warm-up {settings.WarmUpSeconds:0.#} s (at least {settings.MinWarmUpTicks} ticks), then {settings.MeasuredTicks} measured ticks per case");
-        Console.WriteLine($"{"kind",-10} {"enemies",7} {"shots",6} {"median ms",10} {"p95 ms",8} {"bytes/tick",10} {"hits/s",7}");
+        Console.WriteLine($"{"kind",-14} {"enemies",7} {"shots",6} {"median ms",10} {"p95 ms",8} {"bytes/tick",10} {"hits/s",7}");
         foreach (var kind in settings.Kinds)
         foreach (int enemies in settings.Enemies)
         foreach (int shots in settings.Projectiles)
@@ -69,7 +89,7 @@ internal static class BusyLevelBench
             var result = RunCase(runtime, kind, enemies, shots, settings);
             if (result == null) return 1;
             var r = result.Value;
-            Console.WriteLine($"{kind.Name,-10} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
+            Console.WriteLine($"{kind.Name,-14} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
         }
         Console.WriteLine($"level 1 (re)load with its first tick: median {Loads.Median():F1} ms, slowest {Loads.Percentile(100):F1} ms over {Loads.Count} loads (the first one in the process included)");
         Log.RemoveSink(log);
@@ -114,7 +134,7 @@ internal static class BusyLevelBench
         for (int i = 0; i < enemyCount; i++)
         {
             float x = ArenaLeft + 2f + (ArenaWidth - 4f) * (i + 0.5f) / enemyCount;
-            var enemy = enemyTemplate.Create(new Vector3(x, 0.05f, 0));
+            var enemy = enemyTemplate.Create(new Vector3(x, 0.05f + kind.Height, 0));
             kind.Endure(enemy);
             enemies.Add(enemy);
         }
@@ -148,10 +168,10 @@ internal static class BusyLevelBench
 
         var times = new TickTimes(settings.MeasuredTicks);
         long bytes = 0;
-        int perHit = Math.Max(1, shots.Length > 0 ? shots[0].Damage : 1);
-        int hitsBefore = CountHits(enemies, perHit);
+        int shotDamage = Math.Max(1, shots.Length > 0 ? shots[0].Damage : 1);
+        int hitsBefore = CountHits(kind, enemies, shotDamage);
         for (int tick = 0; tick < settings.MeasuredTicks; tick++) Step(true, times, ref bytes);
-        hits = CountHits(enemies, perHit) - hitsBefore;
+        hits = CountHits(kind, enemies, shotDamage) - hitsBefore;
 
         int standing = 0;
         foreach (var e in enemies) if (!e.IsDestroyed && e.ActiveInHierarchy) standing++;
@@ -196,15 +216,10 @@ internal static class BusyLevelBench
         }
     }
 
-    /// <summary>Hits taken so far: counted by a hit-counting enemy, else read from the health a configurable enemy lost.</summary>
-    private static int CountHits(List<SceneObject> enemies, int damagePerHit)
+    private static int CountHits(EnemyKind kind, List<SceneObject> enemies, int shotDamage)
     {
         int hits = 0;
-        foreach (var e in enemies)
-        {
-            if (e.GetComponent<EnemyAI>() is { } ai) hits += ai.maxHitToKill - ai.currentHitLeft;
-            else if (e.GetComponent<Enemy>() is { } enemy) hits += (enemy.health - enemy.currentHealth) / damagePerHit;
-        }
+        foreach (var e in enemies) hits += kind.Hits(e, shotDamage);
         return hits;
     }
 

@@ -15,6 +15,7 @@ public static class Generator
         Player3Sheet.Build(Notes),
         EnemySheet.Build(),
         TroopSheet.Build(),
+        MachineSheet.Build(),
         WeaponSheet.Build(),
         PickupSheet.Build(),
         PropSheet.Build(),

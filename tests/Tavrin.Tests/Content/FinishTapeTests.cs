@@ -59,3 +59,12 @@ public sealed class WorldOneFinishTapes : FinishTapeTests
     [MemberData(nameof(Levels))]
     public void The_finish_tape_plays_the_level_to_its_end(int level) => ReplayFinishes(level);
 }
+
+public sealed class WorldTwoFinishTapes : FinishTapeTests
+{
+    public static TheoryData<int> Levels => LevelsWithTapes(6, 10);
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_finish_tape_plays_the_level_to_its_end(int level) => ReplayFinishes(level);
+}

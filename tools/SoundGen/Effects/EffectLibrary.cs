@@ -270,5 +270,22 @@ public static class EffectLibrary
         new("bomb_drop", "a bomb falls, whistling",
             new Voice { Wave = Wave.Sine, Hz = 1800, ToHz = 420, Env = Env(0.02, 0, 1, 0.55, 0.06) },
             new Voice { Wave = Wave.Square, Hz = 1800, ToHz = 420, Duty = 0.125, Gain = 0.15, Env = Env(0.02, 0, 1, 0.55, 0.06) }),
+
+        // Machines and creatures
+        new("tank_cannon", "a tank's cannon fires",
+            new Voice { Wave = Wave.Noise, Hz = 3200, ToHz = 400, LowPass = 4200, LowPassTo = 300, Env = Env(0.001, 0.32), Seed = 81 },
+            new Voice { Wave = Wave.Sine, Hz = 110, ToHz = 34, Gain = 1.1, Env = Env(0.001, 0.3) },
+            new Voice { Wave = Wave.Square, Hz = 240, ToHz = 70, Duty = 0.25, Gain = 0.35, Env = Env(0.001, 0.12) })
+        { Drive = 2.4, EchoDelay = 0.09, EchoFeedback = 0.25, EchoMix = 0.25, EchoTail = 0.2 },
+        new("metal_hit", "a bullet rings off armour",
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 2500, Env = Env(0.001, 0.03), Seed = 82 },
+            new Voice { Wave = Wave.Triangle, Hz = 1850, ToHz = 1700, Gain = 0.6, Env = Env(0.001, 0.14) },
+            new Voice { Wave = Wave.Square, Hz = 2620, Duty = 0.125, Gain = 0.2, Env = Env(0.001, 0.07) }),
+        new("fire_whoosh", "a fire creature flares up",
+            new Voice { Wave = Wave.Noise, Hz = White, LowPass = 600, LowPassTo = 4200, HighPass = 200, Env = Env(0.08, 0.3, 0, 0, 0.08), Seed = 83 },
+            new Voice { Wave = Wave.Noise, Hz = 900, LowPass = 1200, Gain = 0.5, TremoloHz = 22, TremoloDepth = 0.6, Env = Env(0.05, 0.32), Seed = 84 }),
+        new("fire_hiss", "a fire creature is put out",
+            new Voice { Wave = Wave.Noise, Hz = White, HighPass = 3500, HighPassTo = 1500, Env = Env(0.002, 0.42), Seed = 85 },
+            new Voice { Wave = Wave.Sine, Hz = 420, ToHz = 120, Gain = 0.4, Env = Env(0.002, 0.2) }),
     ];
 }
