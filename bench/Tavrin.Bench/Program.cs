@@ -8,7 +8,8 @@ switch (mode)
     case "physics": PhysicsBench.Run(); return 0;
     case "busy": return BusyLevelBench.Run(options);
     case "enemies": return EnemyCrowdBench.Run();
+    case "store": StoreBench.Run(); return 0;
     default:
-        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy, enemies");
+        Console.Error.WriteLine($"Unknown benchmark '{mode}'. Known: physics, busy, enemies, store");
         return 2;
 }

@@ -85,6 +85,7 @@ public static class ExitReport
             w.WriteString("scene", scene);
             w.WriteNumber("frames", frames);
             if (s.GameState != null) w.WriteString("state", s.GameState); else w.WriteNull("state");
+            w.WriteBoolean("paused", s.Paused);
             if (s.HasPlayer)
             {
                 w.WriteStartObject("player");

@@ -12,21 +12,27 @@ public sealed class GameSession : IDisposable
     private readonly TapeRecorder? _recorder;
     private readonly string? _recordPath;
     private readonly int? _frameLimit;
+    private readonly StopRequest _stop;
 
-    public GameSession(Runtime runtime, int? frameLimit, TraceWriter? trace, TapeRecorder? recorder, string? recordPath)
+    public GameSession(Runtime runtime, int? frameLimit, TraceWriter? trace, TapeRecorder? recorder, string? recordPath, StopRequest? stop = null)
     {
         Runtime = runtime;
         _frameLimit = frameLimit;
         _trace = trace;
         _recorder = recorder;
         _recordPath = recordPath;
+        _stop = stop ?? new StopRequest();
     }
 
     public Runtime Runtime { get; }
     public PerfMeter Perf { get; } = new();
     public int Ticks { get; private set; }
-    /// <summary>Set from outside (Ctrl-C, the window closing) to end the run after the current frame.</summary>
-    public bool StopRequested { get; set; }
+    /// <summary>Set from outside (Ctrl-C, SIGTERM, the window closing) to end the run after the current frame.</summary>
+    public bool StopRequested
+    {
+        get => _stop.Requested;
+        set { if (value) _stop.Request(); }
+    }
 
     /// <summary>Stopped from outside, the game asked to quit (its exit button), or the frame limit reached.</summary>
     public bool Done => StopRequested || Runtime.QuitRequested || (_frameLimit is int n && Ticks >= n);
@@ -46,7 +52,7 @@ public sealed class GameSession : IDisposable
         Ticks++;
     }
 
-    /// <summary>Writes the recorded tape and returns the exit report line.</summary>
+    /// <summary>Writes the recorded tape, commits the store for the last time and returns the exit report line.</summary>
     public string Finish()
     {
         if (_recorder != null && _recordPath != null)
@@ -58,13 +64,16 @@ public sealed class GameSession : IDisposable
                 _recorder.Save(_recordPath);
                 Log.Info($"Input tape written to {_recordPath}.");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Log.Error($"The input tape cannot be written to {_recordPath}: {e.Message}");
             }
         }
         _trace?.Dispose();
+        // Before the report, so that changes the store could not keep are counted among its errors.
+        Runtime.Store?.Dispose();
         var snapshot = RunProbe.Read(Runtime);
+        snapshot.Paused = Runtime.Clock.Scale <= 0f;
         return ExitReport.Build(Runtime.Scenes.ActiveName, Ticks, snapshot, Log.Errors, Log.Warnings, Perf);
     }
 

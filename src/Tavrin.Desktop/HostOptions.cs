@@ -32,7 +32,7 @@ public sealed class HostOptions
         "  --record FILE        write the input of this run as an input tape\n" +
         "  --trace FILE         write one CSV row per tick\n" +
         "  --screenshot FILE    with --frames: save a PNG of the last frame\n" +
-        "  --mute               no sound\n" +
+        "  --mute               no sound (the sound device is never opened)\n" +
         "  --windowed           start in a window\n" +
         "  --fullscreen         start full screen\n" +
         "  --help               this text";

@@ -51,27 +51,60 @@ public static class HostStartup
         }
     }
 
-    /// <summary>Loads <paramref name="scene"/>, or the scene of build index 0 when none is named.</summary>
-    public static bool LoadFirstScene(Runtime runtime, string? scene, int? level)
+    /// <summary>Where a run starts: a level (as the menu starts it), a named scene, or the start-up scene (neither).</summary>
+    public readonly record struct StartPoint(int? Level, string? Scene)
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool loaded = LoadFirst(runtime, scene, level);
-        Log.Info($"First scene loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F0} ms.");
+        /// <summary>The scene the run begins in, as a tape names it; null when there is none to show.</summary>
+        public string? SceneName => Level is int n ? GameStartup.LevelScene(n) : Scene;
+    }
+
+    /// <summary>
+    /// Picks the start: the command line's level or scene, else the scene the replayed tape names, else the
+    /// scene of build index 0. Returns a sentence for the user when the choice cannot be played (an unknown
+    /// scene, a level without a map): a usage error, nothing is run.
+    /// </summary>
+    public static string? ChooseStart(Runtime runtime, string? scene, int? level, InputTape? tape, string? tapePath, out StartPoint start)
+    {
+        start = default;
+        string from = "";
+        if (level == null && scene == null && tape?.Scene is string named)
+        {
+            from = $" (named by the input tape {tapePath})";
+            if (GameStartup.LevelOf(named) is int n) level = n;
+            else scene = named;
+        }
+        if (level is int l)
+        {
+            start = new StartPoint(l, null);
+            return GameStartup.LevelProblem(runtime, l) is string problem ? char.ToUpperInvariant(problem[0]) + problem[1..] + from + "." : null;
+        }
+        if (scene != null)
+        {
+            start = new StartPoint(null, scene);
+            return runtime.Scenes.IsRegistered(scene) ? null : $"Unknown scene '{LogText.Printable(scene, 80)}'{from}: it is not in {SceneRegistryReader.DefaultPath}.";
+        }
+        start = new StartPoint(null, runtime.Scenes.NameOf(0));
+        if (tape != null && start.Scene != null)
+            Log.Warning($"The input tape {tapePath} names no scene (a line 'scene NAME'); it plays from the start-up scene '{start.Scene}'.");
+        return null;
+    }
+
+    /// <summary>Loads the chosen start; false (after logging why) when there is nothing to show.</summary>
+    public static bool LoadFirstScene(Runtime runtime, StartPoint start)
+    {
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loaded = LoadFirst(runtime, start);
+        Log.Info($"First scene loaded in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F0} ms.");
         return loaded;
     }
 
-    private static bool LoadFirst(Runtime runtime, string? scene, int? level)
+    private static bool LoadFirst(Runtime runtime, StartPoint start)
     {
-        if (level is int n) return StartLevel(runtime, n);
-        if (scene != null) return LoadScene(runtime, scene);
-        if (runtime.Scenes.Count == 0)
-        {
-            Log.Warning("No scenes are registered; nothing to show.");
-            return false;
-        }
-        var first = runtime.Scenes.NameOf(0);
-        if (first == null) { Log.Error("No scene has build index 0; give one with --scene."); return false; }
-        return LoadScene(runtime, first);
+        if (start.Level is int n) return StartLevel(runtime, n);
+        if (start.Scene != null) return LoadScene(runtime, start.Scene);
+        if (runtime.Scenes.Count == 0) Log.Warning("No scenes are registered; nothing to show.");
+        else Log.Error("No scene has build index 0; give one with --scene.");
+        return false;
     }
 
     private static bool LoadScene(Runtime runtime, string name)

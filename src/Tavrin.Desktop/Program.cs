@@ -4,6 +4,10 @@ namespace Tavrin.Desktop;
 
 public static class Program
 {
+    public const int ExitRan = 0;
+    public const int ExitCannotStart = 1;
+    public const int ExitUsage = 2;
+
     public static int Main(string[] args)
     {
         var (options, error) = HostOptions.Parse(args);
@@ -11,17 +15,17 @@ public static class Program
         {
             Console.Error.WriteLine("Tavrin: " + error);
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return ExitUsage;
         }
         if (options.Help)
         {
             Console.WriteLine(HostOptions.Usage);
-            return 0;
+            return ExitRan;
         }
         if (!options.Headless && DisplayCheck.Problem() is string noDisplay)
         {
             Console.Error.WriteLine("Tavrin: " + noDisplay);
-            return 1;
+            return ExitCannotStart;
         }
         return Run(options);
     }
@@ -32,60 +36,94 @@ public static class Program
         using var logSink = new ConsoleAndFileLogSink(dataFolder);
         Log.AddSink(logSink);
         Log.ResetCounters();
+        // From here on Ctrl-C and SIGTERM end the run as closing the window does.
+        using var stop = StopRequest.FromSignals();
+        try { return Run(options, dataFolder, stop); }
+        finally { Log.RemoveSink(logSink); }
+    }
 
-        InputTape? tape = options.Replay != null ? InputTape.Load(options.Replay) : null;
+    private static int Run(HostOptions options, string dataFolder, StopRequest stop)
+    {
+        InputTape? tape = null;
+        if (options.Replay != null)
+        {
+            tape = InputTape.TryLoad(options.Replay, out string problem);
+            if (tape == null) return UsageError(problem);
+        }
         int seed = options.Seed ?? tape?.Seed ?? Environment.TickCount;
         Log.Info($"Seed {seed}; data folder {dataFolder}.");
+
+        var runtime = HostStartup.CreateRuntime(seed, WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        if (HostStartup.ChooseStart(runtime, options.Scene, options.Level, tape, options.Replay, out var start) is string badStart)
+            return UsageError(badStart);
         if (options.Headless && options.Frames == null && tape == null)
-            Log.Warning("--headless without --frames runs until the game quits; stop it with Ctrl-C.");
+            Log.Warning("--headless without --frames runs until the game quits; stop it with Ctrl-C or SIGTERM.");
 
         WindowHost? window = null;
         RaylibAudioDevice? audio = null;
-        Runtime? runtime = null;
         try
         {
             // Read before the window opens: it opens full screen when the player left it so.
             var userSettings = HostStartup.OpenSettings(dataFolder);
+            runtime.UserSettings = userSettings;
             if (!options.Headless)
             {
                 WindowHost.Open(options.Fullscreen || (userSettings.Fullscreen && !options.Windowed));
                 window = new WindowHost();
+                runtime.Screen.Width = window.ScreenWidth;
+                runtime.Screen.Height = window.ScreenHeight;
             }
-            runtime = HostStartup.CreateRuntime(seed,
-                window?.ScreenWidth ?? WindowHost.DefaultWidth, window?.ScreenHeight ?? WindowHost.DefaultHeight);
-            runtime.UserSettings = userSettings;
             HostStartup.OpenStore(runtime, dataFolder);
-            if (options.Headless) HostStartup.AttachAudio(runtime, new SilentAudioDevice(), options.Mute);
-            else HostStartup.AttachAudio(runtime, audio = new RaylibAudioDevice(options.Mute), options.Mute);
+            // A muted run never opens the sound device.
+            IAudioDevice device = options.Headless || options.Mute ? new SilentAudioDevice() : audio = new RaylibAudioDevice();
+            HostStartup.AttachAudio(runtime, device, options.Mute);
 
             IInputSource? source = tape != null ? new TapeInputSource(tape)
                 : options.Headless ? null
                 : new RaylibInputSource(runtime.Settings.ReferenceWidth, runtime.Settings.ReferenceHeight);
             TapeRecorder? recorder = null;
-            if (options.Record != null) source = recorder = new TapeRecorder(source ?? new NothingHeld(), seed);
+            if (options.Record != null) source = recorder = new TapeRecorder(source ?? new NothingHeld(), seed, start.SceneName);
             runtime.Input.Source = source;
 
-            bool loaded = HostStartup.LoadFirstScene(runtime, options.Scene, options.Level);
+            bool loaded = HostStartup.LoadFirstScene(runtime, start);
 
             // A headless replay with no frame count ends when the tape has played out (and everything is let go).
             int? frames = options.Frames ?? (options.Headless && tape != null ? tape.LastTick + 2 : null);
             using var trace = OpenTrace(options.Trace);
-            using var session = new GameSession(runtime, frames, trace, recorder, options.Record);
-            Console.CancelKeyPress += (_, e) => { e.Cancel = true; session.StopRequested = true; };
+            using var session = new GameSession(runtime, frames, trace, recorder, options.Record, stop);
 
             if (window != null) window.Run(session, options.Screenshot, showEmptyNotice: !loaded, audio == null ? null : audio.Update);
             else HeadlessHost.Run(session);
 
-            Console.Out.WriteLine(session.Finish());
-            Console.Out.Flush();
-            return 0;
+            WriteReport(session.Finish());
+            return ExitRan;
         }
         finally
         {
-            runtime?.UserSettings.Flush();
+            runtime.Store?.Dispose();
+            runtime.UserSettings.Flush();
             audio?.Dispose();
             window?.Dispose();
-            Log.RemoveSink(logSink);
+        }
+    }
+
+    /// <summary>A start that cannot be played: said once (console and log file), and no game is run.</summary>
+    private static int UsageError(string message)
+    {
+        Log.Error(message);
+        return ExitUsage;
+    }
+
+    private static void WriteReport(string line)
+    {
+        try
+        {
+            Console.Out.WriteLine(line);
+            Console.Out.Flush();
+        }
+        catch (IOException e)
+        {
+            Log.Error($"The exit report cannot be written to standard output ({e.Message}): {line}");
         }
     }
 
@@ -93,7 +131,7 @@ public static class Program
     {
         if (path == null) return null;
         try { return TraceWriter.Open(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"The trace cannot be written to {path} ({e.Message}); the run goes on without one.");
             return null;

@@ -7,7 +7,9 @@ namespace Tavrin.Desktop;
 /// <summary>
 /// Sound through the audio library. Short clips are decoded once into memory and played through a small pool
 /// of aliases, so the same sound can overlap itself; looping or long clips stream as music, decoded as they
-/// play from a native copy of the file. Without an audio device every call is a quiet no-op.
+/// play from a native copy of the file. Without an audio device every call is a quiet no-op. Every file's
+/// header is checked (<see cref="WaveHeader"/>) before the library sees it: the library trusts headers, and a
+/// lying one corrupts its memory.
 /// </summary>
 public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 {
@@ -41,12 +43,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<int> _finished = new();
     private int _nextVoice = 1;
 
-    public RaylibAudioDevice(bool mute)
+    public RaylibAudioDevice()
     {
-        Raylib.InitAudioDevice();
+        // Looking for a device that is not there makes the sound back ends print dozens of lines; one warning says it.
+        NativeStderr.Silenced(Raylib.InitAudioDevice);
         Ready = Raylib.IsAudioDeviceReady();
-        if (!Ready) { Log.Warning("No audio device could be opened; the game runs without sound."); return; }
-        Raylib.SetMasterVolume(mute ? 0f : 1f);
+        if (!Ready) Log.Warning("No audio device could be opened; the game runs without sound.");
     }
 
     public bool Ready { get; }
@@ -163,6 +165,12 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             try
             {
                 byte[] bytes = File.ReadAllBytes(clip.FullPath);
+                if (!WaveHeader.TryRead(bytes, out _, out string problem))
+                {
+                    Log.Error($"Sound {clip.Path} is not a wave file that can be played ({problem}); it is not played.");
+                    loaded.Failed = true;
+                    return null;
+                }
                 loaded.FileType = Path.GetExtension(clip.FullPath).ToLowerInvariant();
                 loaded.FileSize = bytes.Length;
                 // The stream decodes from this memory for as long as it plays, so it must not move or go away.
@@ -221,7 +229,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             if (c.FileData != null) NativeMemory.Free(c.FileData);
         }
         _clips.Clear();
-        Raylib.CloseAudioDevice();
+        NativeStderr.Silenced(Raylib.CloseAudioDevice);
     }
 }
 

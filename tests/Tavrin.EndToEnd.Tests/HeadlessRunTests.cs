@@ -23,7 +23,7 @@ public sealed class HeadlessRunTests : IDisposable
 
         Assert.True(result.ExitCode == 0, result.ToString());
         var report = result.Report;
-        Assert.Equal(new[] { "scene", "frames", "state", "player", "coins", "levelHighest", "errors", "warnings", "perf" },
+        Assert.Equal(new[] { "scene", "frames", "state", "paused", "player", "coins", "levelHighest", "errors", "warnings", "perf" },
             report.EnumerateObject().Select(p => p.Name));
         Assert.Equal(300, report.GetProperty("frames").GetInt32());
         Assert.True(report.GetProperty("errors").GetInt32() == 0, result.StdErr);
@@ -90,7 +90,7 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(1, result.Report.GetProperty("errors").GetInt32());
         Assert.Contains("line 7: 'Nonsense' is not a key name", result.StdErr);
         Assert.Equal(
-            "seed 42\n0-59 Right\n60-90 Space\n61-90 J\n100-130 pointer 300 400\n140-150 Left LeftShift\n",
+            "seed 42\nscene FlashScene\n0-59 Right\n60-90 Space\n61-90 J\n100-130 pointer 300 400\n140-150 Left LeftShift\n",
             File.ReadAllText(recorded));
     }
 

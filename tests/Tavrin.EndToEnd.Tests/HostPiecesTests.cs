@@ -103,13 +103,13 @@ public sealed class HostPiecesTests
     {
         var perf = new PerfMeter();
         for (int i = 0; i < PerfMeter.FirstTimeTicks + 10; i++) { perf.BeforeTick(); perf.AfterTick(); }
-        var s = new RunSnapshot { HasPlayer = true, PlayerPosition = new Vector2(1.5f, 2.25f), PlayerHealth = 3, PlayerDead = true, Coins = 7 };
+        var s = new RunSnapshot { HasPlayer = true, PlayerPosition = new Vector2(1.5f, 2.25f), PlayerHealth = 3, PlayerDead = true, Coins = 7, Paused = true };
 
         string json = ExitReport.Build("Level 2", 130, s, 1, 2, perf);
 
         Assert.DoesNotContain('\n', json);
         Assert.StartsWith(
-            "{\"scene\":\"Level 2\",\"frames\":130,\"state\":null,\"player\":{\"x\":1.5,\"y\":2.25,\"health\":3,\"dead\":true}," +
+            "{\"scene\":\"Level 2\",\"frames\":130,\"state\":null,\"paused\":true,\"player\":{\"x\":1.5,\"y\":2.25,\"health\":3,\"dead\":true}," +
             "\"coins\":7,\"levelHighest\":null,\"errors\":1,\"warnings\":2,\"perf\":{\"msPerTick\":", json);
         Assert.Contains("\"measuredTicks\":10,\"bytesPerTick\":0}}", json);
         Assert.Contains("\"player\":null", ExitReport.Build("", 0, RunSnapshot.Empty, 0, 0, new PerfMeter()));

@@ -3,6 +3,7 @@
 # bursts at the sentry on the plateau, a grenade thrown at the brute guarding the key and shots after it.
 # The coins along the route, the key and the finish flag are collected on the way.
 seed 11
+scene Level 1
 125-742 Right           # stop short of the trap block (x ~ 46) and let it fall
 803-3600 Right
 255-274 Space

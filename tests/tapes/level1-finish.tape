@@ -2,6 +2,7 @@
 # plateau's trap; each jump clears one obstacle: planks, pit, spikes, barrel, block, lift (on and off),
 # saw, cliff, barrel, spikes onto the planks over the last pit, saw. Timed against the trace of headless runs.
 seed 11
+scene Level 1
 125-742 Right           # stop short of the trap block (x ~ 46) and let it fall
 803-3600 Right
 255-274 Space

@@ -1,6 +1,7 @@
 # Level 1 standing at the start point, firing the handgun as fast as it allows: a single-shot gun needs a
 # new press for every shot, so J goes down every 16 ticks (its rate is 15). Steady firing must make no garbage.
 seed 1
+scene Level 1
 125-130 J
 141-146 J
 157-162 J

@@ -2,6 +2,7 @@
 # his line of fire without shooting back: his shots kill the player within seconds, the continue offer
 # runs out and the level ends in game over.
 seed 11
+scene Level 1
 125-742 Right           # stop short of the trap block (x ~ 46) and let it fall
 803-1160 Right          # over the lift and the pit, then stop at x ~ 69 with the rifleman ahead
 255-274 Space

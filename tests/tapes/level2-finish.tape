@@ -5,6 +5,7 @@
 # them as they come; then on past the spread and homing guns, the key and the last riflemen to the flag.
 # Timed against the trace of headless runs.
 seed 5
+scene Level 2
 125-898 Right
 902-990 Down            # lying: the brute's strike goes over, the rifle does not
 902-990 J

@@ -2,6 +2,7 @@
 # (the handgun, then the frost gun from x 100, then the handgun again when it runs dry); each jump clears
 # one obstacle: the first pit, the spikes, the grenadier's rise, the second pit, the last pit.
 seed 7
+scene Level 3
 130-4800 Right
 493-510 Space
 622-641 Space

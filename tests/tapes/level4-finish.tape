@@ -2,6 +2,7 @@
 # (the flame gun from x 12, the volt gun from x 123); each jump clears one obstacle: the spikes, the first
 # pit, out of the first pool, the second pit, onto the mortarman's rock, out of the second pool.
 seed 7
+scene Level 4
 130-4800 Right
 322-341 Space
 540-557 Space

@@ -1,6 +1,7 @@
 # Level 6 from the start point to the finish flag, fighting every machine on the way. Timed against the
 # trace of headless runs (see --trace): the rifle is picked up on the way in and reloaded from the carriers.
 seed 6
+scene Level 6
 0-720 Right             # pick up the rifle, run on to the tank
 255-265 J               # shoot the fire creature running at us
 405-430 Space           # over the first pit

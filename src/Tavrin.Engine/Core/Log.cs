@@ -140,6 +140,8 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
     private readonly StreamWriter? _file;
     private readonly bool _console;
     private bool _disposed;
+    private bool _consoleFailed;
+    private bool _fileFailed;
 
     /// <summary>The log file, or null when none could be opened.</summary>
     public string? FilePath { get; }
@@ -169,16 +171,40 @@ public sealed class ConsoleAndFileLogSink : ILogSink, IDisposable
             LogLevel.Warning => "[warning] " + message,
             _ => "[info] " + message,
         };
-        if (_console) Console.Error.WriteLine(line);
-        if (_file == null || _disposed) return;
-        // A full disk or a vanished folder must not turn a log line into a fault in the frame loop.
+        // A full disk, a closed console or a vanished folder must not turn a log line into a fault in the
+        // frame loop: the output that failed is named once on the other one and left alone after that.
+        if (_console && !_consoleFailed)
+        {
+            try { Console.Error.WriteLine(line); }
+            catch (IOException e)
+            {
+                _consoleFailed = true;
+                ToFile($"[error] the console cannot be written ({e.Message}); only the log file gets the log from now on.");
+            }
+        }
+        ToFile(line);
+    }
+
+    private void ToFile(string line)
+    {
+        if (_file == null || _disposed || _fileFailed) return;
         try { _file.WriteLine(line); }
-        catch (Exception e) when (e is IOException or ObjectDisposedException) { }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { FileFailed(e); }
+    }
+
+    private void FileFailed(Exception e)
+    {
+        if (_fileFailed) return;
+        _fileFailed = true;
+        if (!_console || _consoleFailed) return;
+        try { Console.Error.WriteLine($"[error] the log file {FilePath} cannot be written ({e.Message}); only the console gets the log from now on."); }
+        catch (IOException) { _consoleFailed = true; }
     }
 
     public void Dispose()
     {
         _disposed = true;
-        _file?.Dispose();
+        try { _file?.Dispose(); }
+        catch (IOException e) { FileFailed(e); }
     }
 }

@@ -107,7 +107,8 @@ public sealed class Runtime
 
     /// <summary>
     /// One tick: input, first frames, physics (skipped while paused), every-frame calls, routines and
-    /// timed calls, animators, after-frame calls, destruction, then a pending scene switch.
+    /// timed calls, animators, after-frame calls, destruction, a pending scene switch, and last the commit of
+    /// what the tick changed in the store.
     /// </summary>
     public void Tick()
     {
@@ -143,6 +144,7 @@ public sealed class Runtime
         Objects.RunDestroys();
         Scenes.EndOfTick();
         _userSettings.EndOfTick();
+        Store?.Commit();
     }
 
     /// <summary>Fills <paramref name="list"/> with what the current frame shows: world, interface, overlays.</summary>

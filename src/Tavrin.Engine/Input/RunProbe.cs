@@ -18,6 +18,8 @@ public struct RunSnapshot
 {
     /// <summary>Name of the level's game state; null outside a level.</summary>
     public string? GameState;
+    /// <summary>The game's time stands still (time scale 0); filled by the host from the clock, not by the probe.</summary>
+    public bool Paused;
     public bool HasPlayer;
     /// <summary>Which character the player is (its object's name).</summary>
     public string? PlayerCharacter;

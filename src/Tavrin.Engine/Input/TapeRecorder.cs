@@ -18,14 +18,17 @@ public sealed class TapeRecorder : IInputSource
     private int _stickStart = -1;
     private float _stickX, _stickY;
 
-    public TapeRecorder(IInputSource inner, int? seed = null)
+    public TapeRecorder(IInputSource inner, int? seed = null, string? scene = null)
     {
         _inner = inner;
         Seed = seed;
+        Scene = scene;
         Array.Fill(_keyStart, -1);
     }
 
     public int? Seed { get; set; }
+    /// <summary>The scene the recorded run started in, so that a replay starts there too.</summary>
+    public string? Scene { get; set; }
 
     public void Poll(int frame, InputFrame into)
     {
@@ -62,7 +65,7 @@ public sealed class TapeRecorder : IInputSource
     /// <summary>What was recorded so far; holds still going end at the last polled tick.</summary>
     public InputTape ToTape()
     {
-        var tape = new InputTape { Seed = Seed };
+        var tape = new InputTape { Seed = Seed, Scene = Scene };
         var byRange = new Dictionary<(int, int), List<Key>>();
         var ranges = new List<(int From, int To)>();
         void AddKey(int from, int to, Key key)

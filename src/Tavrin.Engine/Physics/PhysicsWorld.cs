@@ -32,6 +32,7 @@ public sealed partial class PhysicsWorld
     /// builds garbage for every dynamic body touching fixed ground, resting ones included.
     /// </summary>
     internal const float ContinuousMovePerStep = 0.1f;
+    private static readonly object AetherStepGate = new();
     private bool _continuous = true;
 
     internal PhysicsWorld(Runtime runtime)
@@ -226,7 +227,9 @@ public sealed partial class PhysicsWorld
         SetContinuous(AnyFastBody(dt));
         try
         {
-            _aether.Step(dt);
+            // Aether's time-of-impact solver and its chain contacts work in static scratch fields, so two
+            // worlds (two runtimes on two threads) must not step at once. One runtime never waits here.
+            lock (AetherStepGate) _aether.Step(dt);
         }
         catch (Exception e)
         {

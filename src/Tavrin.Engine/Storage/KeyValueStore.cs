@@ -1,26 +1,46 @@
+using System.Diagnostics;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Tavrin.Engine;
 
 /// <summary>
-/// The player's progress: integers, floats and texts by key, in one SQLite file. Reads come from a mirror
-/// loaded at open; every set is written through in its own transaction and is on disk when the setter
-/// returns (WAL journal, synchronous FULL), so killing the process right after loses nothing.
-/// A key holds one kind at a time: setting it with another kind replaces the old value, and reading it
-/// as another kind gives the default.
-/// A file that is damaged or not ours is moved aside (kept, renamed with a timestamp) and play goes on
-/// with a fresh store; when not even that can be written, the store lives in memory for the run.
+/// The player's progress: integers, floats and texts by key, in one SQLite file.
+/// <para>Durability. A setter (or delete) changes an in-memory mirror at once, so every later read sees it,
+/// and marks the key changed. <see cref="Commit"/> writes everything changed since the last commit in one
+/// transaction; the runtime calls it once at the end of every tick (a tick that changed nothing writes
+/// nothing). A value is therefore in the file once the tick that set it has ended; one set outside a tick (at
+/// start-up) is in it after the next tick. The journal is WAL with synchronous NORMAL: a commit reaches the operating
+/// system before <see cref="Commit"/> returns, without a disk sync of its own, so it survives the process
+/// being killed (kill -9) at any moment afterwards; only a power loss or a crash of the operating system may
+/// take back the last commits. The journal is folded back into the file off the game's thread
+/// (KeyValueStore.Checkpoints.cs), so no commit waits for a disk sync. <see cref="Dispose"/> commits what is
+/// left. A store in memory (<see cref="InMemory"/>) keeps nothing; its commits only forget what changed.</para>
+/// <para>Failures never lose a change silently. A lock held by another process is waited for (up to
+/// <see cref="OpenWait"/> at open and at <see cref="Dispose"/>, <see cref="CommitWait"/> per commit); a file
+/// still locked or read-only after the open's wait is used all the same, with a warning. A commit that cannot be written
+/// (locked, disk full, read-only) is rolled back and reported once; every change stays pending in memory and
+/// is written with the next commit that succeeds (retried at most every <see cref="RetryInterval"/>, without
+/// waiting for the lock again). Only when the last attempt in <see cref="Dispose"/> fails are changes lost,
+/// and an error says how many.</para>
+/// <para>A key holds one kind at a time: setting it with another kind replaces the old value, and reading it
+/// as another kind gives the default.</para>
+/// <para>Opening: a row that cannot be read (unknown kind, value of the wrong kind or out of range, NULL) is
+/// skipped and reported, and the rest is kept; the row stays in the file until its key is set again or
+/// everything is deleted. A file that is damaged or not ours is moved aside (kept, renamed with a timestamp)
+/// and play goes on with a fresh store; when not even that can be written, the store lives in memory for the
+/// run.</para>
 /// </summary>
-public sealed class KeyValueStore : IDisposable
+public sealed partial class KeyValueStore : IDisposable
 {
     public const string FileName = "progress.db";
 
-    // Marks the file as ours, so that a SQLite file of something else is never taken for progress.
-    private const int ApplicationId = 0x54565231;
-    private const int SchemaVersion = 1;
-    private const string Table = "store_values";
+    /// <summary>How long opening waits for another process's lock on the file.</summary>
+    public static readonly TimeSpan OpenWait = TimeSpan.FromSeconds(5);
+    /// <summary>How long a commit waits for another process's lock before it is left for a later commit.</summary>
+    public static readonly TimeSpan CommitWait = TimeSpan.FromSeconds(2);
+    /// <summary>After a failed commit, the next attempt comes no sooner than this.</summary>
+    public static readonly TimeSpan RetryInterval = TimeSpan.FromSeconds(1);
 
     private enum Kind : byte { Int = 1, Float = 2, Text = 3 }
 
@@ -32,16 +52,28 @@ public sealed class KeyValueStore : IDisposable
         public float Float;
         public string Text = "";
         public required byte[] KeyUtf8;
+        /// <summary>Listed in <see cref="_changed"/>, waiting for a commit.</summary>
+        public bool Changed;
+        /// <summary>No longer in the mirror (deleted); a pending write of it is dropped.</summary>
+        public bool Removed;
     }
 
     private readonly Dictionary<string, Entry> _mirror = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private SqliteConnection? _connection;
-    private sqlite3_stmt? _upsert;
-    private sqlite3_stmt? _delete;
-    private sqlite3_stmt? _deleteAll;
+    // What the next commit writes: a wipe first, then deletes, then the changed values.
+    private readonly List<Entry> _changed = new();
+    private readonly List<Entry> _deleted = new();
+    private bool _deleteAllPending;
     private byte[] _textBuffer = new byte[256];
-    private bool _writeFailed;
+    // Set while commits fail; cleared by the first one that succeeds.
+    private bool _failing;
+    private long _retryAt;
+    private int _commits;
+
+    // The waits in force; tests shorten them.
+    internal TimeSpan CommitLockWait = CommitWait;
+    internal TimeSpan FinalLockWait = OpenWait;
+    internal TimeSpan RetryAfter = RetryInterval;
 
     private KeyValueStore(string? filePath) { FilePath = filePath; }
 
@@ -49,182 +81,15 @@ public sealed class KeyValueStore : IDisposable
     public string? FilePath { get; private set; }
     public bool IsInMemory => _connection == null;
     public int Count { get { lock (_gate) return _mirror.Count; } }
+    /// <summary>Changes made since the last successful commit.</summary>
+    public bool HasPendingChanges { get { lock (_gate) return HasPending; } }
+    /// <summary>Transactions written to the file so far.</summary>
+    public int Commits { get { lock (_gate) return _commits; } }
+
+    private bool HasPending => _changed.Count > 0 || _deleted.Count > 0 || _deleteAllPending;
 
     /// <summary>A store that keeps nothing after the run (tests, or when no file can be used).</summary>
     public static KeyValueStore InMemory() => new(null);
-
-    /// <summary>Opens (creating folders and file as needed) the store at <paramref name="filePath"/>. Never throws.</summary>
-    public static KeyValueStore Open(string filePath)
-    {
-        string path;
-        try
-        {
-            path = Path.GetFullPath(filePath);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            Log.Error($"Progress store: cannot create the folder for '{filePath}' ({e.Message}); progress is kept in memory for this run.");
-            return InMemory();
-        }
-
-        var store = new KeyValueStore(path);
-        var outcome = store.TryOpenFile(out string problem);
-        if (outcome == OpenOutcome.Ok) return store;
-        store.CloseConnection();
-
-        if (outcome == OpenOutcome.Unavailable)
-        {
-            // Busy or not permitted: the file may be fine, so it is left exactly as it is.
-            Log.Error($"Progress store: cannot open '{path}' ({problem}); progress is kept in memory for this run.");
-            return InMemory();
-        }
-
-        string aside = AsidePath(path);
-        try
-        {
-            File.Move(path, aside);
-            // The journal files belong to the damaged database; keep them with it.
-            foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
-                if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Progress store: '{path}' is unreadable ({problem}) and could not be moved to '{aside}' ({e.Message}); progress is kept in memory for this run.");
-            return InMemory();
-        }
-        Log.Error($"Progress store: '{path}' is unreadable ({problem}); it was moved to '{aside}' and a new empty store is used.");
-
-        store = new KeyValueStore(path);
-        if (store.TryOpenFile(out problem) == OpenOutcome.Ok) return store;
-        store.CloseConnection();
-        Log.Error($"Progress store: cannot create a new store at '{path}' ({problem}); progress is kept in memory for this run.");
-        return InMemory();
-    }
-
-    private static string AsidePath(string path)
-    {
-        string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
-        string candidate = path + ".damaged-" + stamp;
-        for (int n = 2; File.Exists(candidate); n++) candidate = path + ".damaged-" + stamp + "-" + n;
-        return candidate;
-    }
-
-    private enum OpenOutcome { Ok, Damaged, Unavailable }
-
-    private OpenOutcome TryOpenFile(out string problem)
-    {
-        problem = "";
-        try
-        {
-            var builder = new SqliteConnectionStringBuilder
-            {
-                DataSource = FilePath,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // A pooled connection would keep the file open after Dispose, which blocks moving it aside.
-                Pooling = false,
-                DefaultTimeout = 5,
-            };
-            _connection = new SqliteConnection(builder.ToString());
-            _connection.Open();
-
-            if (Scalar("PRAGMA quick_check") is not string check || check != "ok")
-            {
-                problem = "integrity check failed";
-                return OpenOutcome.Damaged;
-            }
-            long appId = Convert.ToInt64(Scalar("PRAGMA application_id"));
-            long tables = Convert.ToInt64(Scalar("SELECT count(*) FROM sqlite_master"));
-            if (appId == 0 && tables == 0)
-            {
-                Execute($"PRAGMA application_id = {ApplicationId}");
-                Execute($"PRAGMA user_version = {SchemaVersion}");
-                Execute($"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
-            }
-            else if (appId != ApplicationId)
-            {
-                problem = "not a progress store";
-                return OpenOutcome.Damaged;
-            }
-            else if (Convert.ToInt64(Scalar($"SELECT count(*) FROM pragma_table_info('{Table}') WHERE name IN ('key', 'kind', 'value')")) != 3)
-            {
-                problem = "its table is missing or has other columns";
-                return OpenOutcome.Damaged;
-            }
-
-            if (Scalar("PRAGMA journal_mode = WAL") is not string mode || !mode.Equals("wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warning($"Progress store: '{FilePath}' runs without a write-ahead journal; each set still commits in full.");
-            Execute("PRAGMA synchronous = FULL");
-            Load();
-            Prepare();
-            return OpenOutcome.Ok;
-        }
-        catch (SqliteException e)
-        {
-            problem = e.Message;
-            return e.SqliteErrorCode is raw.SQLITE_NOTADB or raw.SQLITE_CORRUPT or raw.SQLITE_FORMAT or raw.SQLITE_MISMATCH
-                ? OpenOutcome.Damaged : OpenOutcome.Unavailable;
-        }
-        catch (Exception e) when (e is InvalidCastException or FormatException or OverflowException)
-        {
-            problem = "a stored value has the wrong form: " + e.Message;
-            return OpenOutcome.Damaged;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
-        {
-            problem = e.Message;
-            return OpenOutcome.Unavailable;
-        }
-    }
-
-    private object? Scalar(string sql)
-    {
-        using var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        return command.ExecuteScalar();
-    }
-
-    private void Execute(string sql)
-    {
-        using var command = _connection!.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private void Load()
-    {
-        using var command = _connection!.CreateCommand();
-        command.CommandText = $"SELECT key, kind, value FROM {Table}";
-        using var reader = command.ExecuteReader();
-        while (reader.Read())
-        {
-            string key = reader.GetString(0);
-            var entry = new Entry { KeyUtf8 = Encoding.UTF8.GetBytes(key) };
-            switch ((Kind)reader.GetInt64(1))
-            {
-                case Kind.Int: entry.Kind = Kind.Int; entry.Int = checked((int)reader.GetInt64(2)); break;
-                case Kind.Float: entry.Kind = Kind.Float; entry.Float = (float)reader.GetDouble(2); break;
-                case Kind.Text: entry.Kind = Kind.Text; entry.Text = reader.GetString(2); break;
-                default: throw new FormatException($"key '{key}' has an unknown kind");
-            }
-            _mirror[key] = entry;
-        }
-    }
-
-    private void Prepare()
-    {
-        var db = _connection!.Handle!;
-        Check(raw.sqlite3_prepare_v2(db,
-            $"INSERT INTO {Table} (key, kind, value) VALUES (?1, ?2, ?3) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-            out _upsert), db);
-        Check(raw.sqlite3_prepare_v2(db, $"DELETE FROM {Table} WHERE key = ?1", out _delete), db);
-        Check(raw.sqlite3_prepare_v2(db, $"DELETE FROM {Table}", out _deleteAll), db);
-    }
-
-    private static void Check(int rc, sqlite3 db)
-    {
-        if (rc != raw.SQLITE_OK) throw new SqliteException(raw.sqlite3_errmsg(db).utf8_to_string(), rc);
-    }
 
     // ---- reads ----------------------------------------------------------------------------------
 
@@ -248,15 +113,16 @@ public sealed class KeyValueStore : IDisposable
         lock (_gate) return _mirror.ContainsKey(key);
     }
 
-    // ---- writes ---------------------------------------------------------------------------------
+    // ---- writes (to the mirror; the file follows at the next commit) -----------------------------
 
     public void SetInt(string key, int value)
     {
         lock (_gate)
         {
             var e = EntryFor(key);
+            if (e.Kind == Kind.Int && e.Int == value) return;
             e.Kind = Kind.Int; e.Int = value; e.Text = "";
-            if (Begin(_upsert, e)) { raw.sqlite3_bind_int64(_upsert, 3, value); Finish(_upsert, key); }
+            MarkChanged(e);
         }
     }
 
@@ -265,8 +131,9 @@ public sealed class KeyValueStore : IDisposable
         lock (_gate)
         {
             var e = EntryFor(key);
+            if (e.Kind == Kind.Float && e.Float.Equals(value)) return;
             e.Kind = Kind.Float; e.Float = value; e.Text = "";
-            if (Begin(_upsert, e)) { raw.sqlite3_bind_double(_upsert, 3, value); Finish(_upsert, key); }
+            MarkChanged(e);
         }
     }
 
@@ -276,13 +143,9 @@ public sealed class KeyValueStore : IDisposable
         lock (_gate)
         {
             var e = EntryFor(key);
+            if (e.Kind == Kind.Text && string.Equals(e.Text, value, StringComparison.Ordinal)) return;
             e.Kind = Kind.Text; e.Text = value;
-            if (!Begin(_upsert, e)) return;
-            int max = Encoding.UTF8.GetMaxByteCount(value.Length);
-            if (_textBuffer.Length < max) _textBuffer = new byte[Math.Max(max, _textBuffer.Length * 2)];
-            int length = Encoding.UTF8.GetBytes(value, _textBuffer);
-            raw.sqlite3_bind_text(_upsert, 3, _textBuffer.AsSpan(0, length));
-            Finish(_upsert, key);
+            MarkChanged(e);
         }
     }
 
@@ -290,9 +153,9 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (_gate)
         {
-            if (!_mirror.Remove(key, out var e) || _delete == null || _writeFailed) return;
-            raw.sqlite3_bind_text(_delete, 1, e.KeyUtf8);
-            Finish(_delete, key);
+            if (!_mirror.Remove(key, out var e)) return;
+            e.Removed = true;
+            _deleted.Add(e);
         }
     }
 
@@ -300,54 +163,156 @@ public sealed class KeyValueStore : IDisposable
     {
         lock (_gate)
         {
+            foreach (var e in _mirror.Values) e.Removed = true;
             _mirror.Clear();
-            if (_deleteAll == null || _writeFailed) return;
-            Finish(_deleteAll, "*");
+            _changed.Clear();
+            _deleted.Clear();
+            _deleteAllPending = true;
         }
     }
 
     private Entry EntryFor(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        // A new key starts with no kind, so that its first set is always a change.
         if (!_mirror.TryGetValue(key, out var e)) _mirror[key] = e = new Entry { KeyUtf8 = Encoding.UTF8.GetBytes(key) };
         return e;
     }
 
-    /// <summary>Binds key and kind of an upsert; false when there is no file to write to.</summary>
-    private bool Begin(sqlite3_stmt? statement, Entry e)
+    private void MarkChanged(Entry e)
     {
-        if (statement == null || _writeFailed) return false;
-        raw.sqlite3_bind_text(statement, 1, e.KeyUtf8);
-        raw.sqlite3_bind_int(statement, 2, (int)e.Kind);
+        if (e.Changed) return;
+        e.Changed = true;
+        _changed.Add(e);
+    }
+
+    // ---- commit ---------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Writes every change since the last commit in one transaction. Returns true when nothing is left
+    /// pending. Never throws; a failure is reported once and the changes wait for the next commit.
+    /// </summary>
+    public bool Commit()
+    {
+        lock (_gate) return CommitLocked(finalAttempt: false);
+    }
+
+    private bool CommitLocked(bool finalAttempt)
+    {
+        if (!HasPending) return true;
+        if (_connection == null)
+        {
+            ForgetPending();
+            return true;
+        }
+        if (_failing && !finalAttempt && Stopwatch.GetTimestamp() < _retryAt) return false;
+
+        var db = _connection.Handle!;
+        // While commits fail, a retry does not wait for the lock again (it would stall every tick); the last one does.
+        SetBusyTimeout(finalAttempt ? FinalLockWait : _failing ? TimeSpan.Zero : CommitLockWait);
+        int rc = Step(_begin);
+        if (rc == raw.SQLITE_DONE) rc = WritePending();
+        if (rc == raw.SQLITE_DONE) rc = Step(_commitStatement);
+        if (rc != raw.SQLITE_DONE)
+        {
+            string message = raw.sqlite3_errmsg(db).utf8_to_string();
+            if (raw.sqlite3_get_autocommit(db) == 0) Step(_rollback);
+            CommitFailed(rc, message, finalAttempt);
+            return false;
+        }
+        _commits++;
+        ForgetPending();
+        if (_checkpointer == null) StartCheckpoints();
+        if (_failing)
+        {
+            _failing = false;
+            Log.Info($"Progress store: '{FilePath}' can be written again; every change kept in memory is now saved.");
+        }
         return true;
     }
 
-    /// <summary>Runs a bound statement as its own transaction; a failure is reported once and the run goes on from memory.</summary>
-    private void Finish(sqlite3_stmt? statement, string key)
+    private int WritePending()
+    {
+        int rc = raw.SQLITE_DONE;
+        if (_deleteAllPending) rc = Step(_deleteAll);
+        for (int i = 0; i < _deleted.Count && rc == raw.SQLITE_DONE; i++)
+        {
+            raw.sqlite3_bind_text(_delete, 1, _deleted[i].KeyUtf8);
+            rc = Step(_delete);
+        }
+        for (int i = 0; i < _changed.Count && rc == raw.SQLITE_DONE; i++)
+        {
+            var e = _changed[i];
+            if (!e.Removed) rc = Upsert(e);
+        }
+        return rc;
+    }
+
+    private int Upsert(Entry e)
+    {
+        raw.sqlite3_bind_text(_upsert, 1, e.KeyUtf8);
+        raw.sqlite3_bind_int(_upsert, 2, (int)e.Kind);
+        switch (e.Kind)
+        {
+            case Kind.Int: raw.sqlite3_bind_int64(_upsert, 3, e.Int); break;
+            case Kind.Float: raw.sqlite3_bind_double(_upsert, 3, e.Float); break;
+            default:
+                int max = Encoding.UTF8.GetMaxByteCount(e.Text.Length);
+                if (_textBuffer.Length < max) _textBuffer = new byte[Math.Max(max, _textBuffer.Length * 2)];
+                int length = Encoding.UTF8.GetBytes(e.Text, _textBuffer);
+                raw.sqlite3_bind_text(_upsert, 3, _textBuffer.AsSpan(0, length));
+                break;
+        }
+        return Step(_upsert);
+    }
+
+    private static int Step(sqlite3_stmt? statement)
     {
         int rc = raw.sqlite3_step(statement);
         raw.sqlite3_reset(statement);
         raw.sqlite3_clear_bindings(statement);
-        if (rc == raw.SQLITE_DONE) return;
-        string message = raw.sqlite3_errmsg(_connection!.Handle!).utf8_to_string();
-        Log.ErrorOnce("store-write:" + FilePath,
-            $"Progress store: writing '{key}' to '{FilePath}' failed ({message}); progress from now on is kept in memory only.");
-        _writeFailed = true;
+        return rc;
+    }
+
+    private void ForgetPending()
+    {
+        foreach (var e in _changed) e.Changed = false;
+        _changed.Clear();
+        _deleted.Clear();
+        _deleteAllPending = false;
+    }
+
+    private void CommitFailed(int rc, string message, bool finalAttempt)
+    {
+        int pending = _changed.Count + _deleted.Count + (_deleteAllPending ? 1 : 0);
+        if (finalAttempt)
+        {
+            Log.Error($"Progress store: the last {pending} change(s) could not be written to '{FilePath}' ({message}) and are lost.");
+            ForgetPending();
+            return;
+        }
+        _retryAt = Stopwatch.GetTimestamp() + (long)(RetryAfter.TotalSeconds * Stopwatch.Frequency);
+        if (_failing) return;
+        _failing = true;
+        string text = $"Progress store: writing to '{FilePath}' failed ({message}); the changes are kept in memory and written as soon as the file can be written again.";
+        if (rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED) Log.Warning(text);
+        else Log.Error(text);
+    }
+
+    private void SetBusyTimeout(TimeSpan wait)
+    {
+        if (_connection?.Handle is { } db) raw.sqlite3_busy_timeout(db, (int)wait.TotalMilliseconds);
     }
 
     // ---- life -----------------------------------------------------------------------------------
 
+    /// <summary>Commits what is left (waiting for a lock up to <see cref="OpenWait"/>) and closes the file.</summary>
     public void Dispose()
     {
-        lock (_gate) CloseConnection();
-    }
-
-    private void CloseConnection()
-    {
-        _upsert?.Dispose(); _upsert = null;
-        _delete?.Dispose(); _delete = null;
-        _deleteAll?.Dispose(); _deleteAll = null;
-        _connection?.Dispose();
-        _connection = null;
+        lock (_gate)
+        {
+            if (_connection != null) CommitLocked(finalAttempt: true);
+            CloseConnection();
+        }
     }
 }

@@ -107,7 +107,7 @@ public class GameManager : Component
 
         if (State != GameState.Waiting)
         {
-            GlobalValue.Attempt += 1;
+            GlobalValue.Attempt = Counter.Add(GlobalValue.Attempt, 1);
             InterstitalAd.Instance?.ShowInterstitialAd();
         }
 
@@ -170,7 +170,7 @@ public class GameManager : Component
     {
         OpenNextWorld();
         if (GlobalValue.levelPlaying != GlobalValue.LevelHighest) return;
-        GlobalValue.LevelHighest += 1;
+        GlobalValue.LevelHighest = Counter.Add(GlobalValue.LevelHighest, 1);
         Log.Warning("Unlock new level");
     }
 
@@ -201,7 +201,7 @@ public class GameManager : Component
             Log.Warning("NO LIMIT BULLET");
             return;
         }
-        GlobalValue.Bullets += addbullet;
+        GlobalValue.Bullets = Counter.Add(GlobalValue.Bullets, addbullet);
     }
 
     public bool isHasKey
@@ -254,7 +254,7 @@ public class GameManager : Component
             Store.DeleteAll();
             Scenes.Load(0);
         }
-        if (Input.IsPressed(Key.G)) GlobalValue.SavedCoins += DeveloperCoinGift;
+        if (Input.IsPressed(Key.G)) GlobalValue.SavedCoins = Counter.Add(GlobalValue.SavedCoins, DeveloperCoinGift);
         if (Input.IsPressed(Key.F)) FinishGame();
         if (Input.IsPressed(Key.U))
         {

@@ -13,12 +13,28 @@ public static class GameStartup
     }
 
     /// <summary>Whether level <paramref name="level"/> can be played: its scene is registered and its map exists.</summary>
-    public static bool LevelExists(Runtime runtime, int level) =>
-        runtime.Scenes.IsRegistered(LevelScene(level))
-        && runtime.Assets.Exists(typeof(Template), LevelManager.LevelMapPath + GlobalValue.KeyNumber(level));
+    public static bool LevelExists(Runtime runtime, int level) => LevelProblem(runtime, level) == null;
+
+    /// <summary>Why level <paramref name="level"/> cannot be played (no such scene, no map); null when it can.</summary>
+    public static string? LevelProblem(Runtime runtime, int level)
+    {
+        string scene = LevelScene(level);
+        string map = LevelManager.LevelMapPath + GlobalValue.KeyNumber(level);
+        bool registered = runtime.Scenes.IsRegistered(scene), mapped = runtime.Assets.Exists(typeof(Template), map);
+        if (registered && mapped) return null;
+        if (registered) return $"level {level} has no map: '{map}.tmj' is missing from the content folder";
+        return mapped ? $"there is no level {level}: no scene '{scene}' is registered"
+            : $"there is no level {level}: no scene '{scene}' is registered and its map '{map}.tmj' is not in the content folder";
+    }
 
     /// <summary>"Level N", the scene of level N.</summary>
     public static string LevelScene(int level) => "Level " + GlobalValue.KeyNumber(level);
+
+    /// <summary>The level a scene name stands for ("Level 3" is 3); null for any other scene.</summary>
+    public static int? LevelOf(string sceneName) =>
+        sceneName.StartsWith("Level ", StringComparison.Ordinal)
+        && int.TryParse(sceneName.AsSpan(6), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n : null;
 
     /// <summary>The character holder the main menu carries into levels, with every character of the shop.</summary>
     public const string CharacterHolderTemplate = "templates/characters/CharacterHolder";

@@ -391,7 +391,7 @@ public partial class Enemy : Component, ICanTakeDamage, IListener, ICanFreeze, I
         isPlayerDetected = false;
         SetEnemyState(ENEMYSTATE.DEATH);
 
-        GlobalValue.SavedCoins += GameRandom.Range(coinMin, coinMax);
+        GlobalValue.SavedCoins = Counter.Add(GlobalValue.SavedCoins, GameRandom.Range(coinMin, coinMax));
 
         Parachute(false);
         warningIconDetectPlayer?.SetActive(false);

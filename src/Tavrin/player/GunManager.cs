@@ -93,7 +93,7 @@ public class GunManager : Component
 
     public void AddBullet(int amount)
     {
-        for (int i = 0; i < listGunPicked.Count; i++) listGunPicked[i].bullet += amount;
+        for (int i = 0; i < listGunPicked.Count; i++) listGunPicked[i].bullet = Counter.Add(listGunPicked[i].bullet, amount);
     }
 
     public void ResetPlayerCarryGun()

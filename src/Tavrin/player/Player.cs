@@ -51,6 +51,11 @@ public partial class Player : Component, ICanTakeDamage, IListener
 
     /// <summary>How far below the bottom of the camera view the character may fall before the life ends.</summary>
     private const float FallOutOfViewMargin = 2f;
+    /// <summary>
+    /// How far under the level's lower bound a body falls before it is no longer moved: some twenty seconds of
+    /// falling, longer than any continue offer lasts, so play and its traces are the same until then.
+    /// </summary>
+    private const float OutOfLevelDepth = 10000f;
     private const float InputDeadZone = 0.3f;
     private const float FlipThreshold = 0.2f;
     private const float DefaultTimeToJumpApex = 0.4f;
@@ -189,6 +194,12 @@ public partial class Player : Component, ICanTakeDamage, IListener
         var level = GameManager.Instance;
         if (level == null || level.State != GameManager.GameState.Playing) velocity.X = 0;
         if (follow != null && controller.raycastOrigins.bottomLeft.Y < follow._min.Y) level?.GameOver(false);
+        // Far below the level the body is out of play: it rests there rather than falling for ever.
+        if (follow != null && Transform.Position.Y < follow._min.Y - OutOfLevelDepth)
+        {
+            velocity = Vector3.Zero;
+            return;
+        }
 
         controller.Move(velocity * Time.Delta, input, false);
 

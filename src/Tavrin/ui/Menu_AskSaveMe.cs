@@ -70,7 +70,7 @@ public class Menu_AskSaveMe : Component
         if (_resultHandler != null) RewardedAds.AdResult -= _resultHandler;
         if (GameManager.Instance != null) GameManager.Instance.isWatchingAd = false;
         if (!isSuccess) return;
-        GlobalValue.SavedCoins += VideoCoinReward;
+        GlobalValue.SavedCoins = Counter.Add(GlobalValue.SavedCoins, VideoCoinReward);
         Continue();
     }
 

@@ -30,23 +30,35 @@ public static class HostRunner
     /// <summary>The host's own build output (it carries the content folder and the native libraries).</summary>
     public static string HostDll { get; } = LocateHost();
 
-    public static HostResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null)
+    /// <summary>The checkout the tests were built from.</summary>
+    public static string RepositoryRoot { get; } = LocateRepository();
+
+    private static string LocateRepository()
     {
-        using var process = Start(args, env);
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) return dir.FullName;
+        throw new DirectoryNotFoundException("The repository (Directory.Build.props) was not found above the test build.");
+    }
+
+    public static HostResult Run(IEnumerable<string> args, IDictionary<string, string?>? env = null, TimeSpan? timeout = null, string? hostDll = null)
+    {
+        using var process = Start(args, env, hostDll);
         return Wait(process, timeout ?? DefaultTimeout);
     }
 
-    public static RunningHost Start(IEnumerable<string> args, IDictionary<string, string?>? env = null)
+    /// <param name="hostDll">Another copy of the host (one with its own content folder, <see cref="ShadowHost"/>); the build output by default.</param>
+    public static RunningHost Start(IEnumerable<string> args, IDictionary<string, string?>? env = null, string? hostDll = null)
     {
+        hostDll ??= HostDll;
         var psi = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(HostDll)!,
+            WorkingDirectory = Path.GetDirectoryName(hostDll)!,
         };
-        psi.ArgumentList.Add(HostDll);
+        psi.ArgumentList.Add(hostDll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // Software rendering on one thread keeps window tests light on small machines.
         psi.Environment["LP_NUM_THREADS"] = "1";

@@ -8,16 +8,17 @@ public class AudioClipLoaderTests : IDisposable
 
     public void Dispose() => _fixture.Dispose();
 
-    private static byte[] Wave(int format = 1, int channels = 1, int rate = 22050, int bits = 16, int dataBytes = 22050, bool withData = true, bool junkChunk = false)
+    internal static byte[] Wave(int format = 1, int channels = 1, int rate = 22050, int bits = 16, int dataBytes = 22050, bool withData = true,
+        bool junkChunk = false, int? blockAlign = null, int? byteRate = null, uint? dataClaim = null, uint? junkClaim = null)
     {
         var ms = new MemoryStream();
         var w = new BinaryWriter(ms);
         w.Write(Encoding.ASCII.GetBytes("RIFF")); w.Write(0); w.Write(Encoding.ASCII.GetBytes("WAVE"));
-        if (junkChunk) { w.Write(Encoding.ASCII.GetBytes("LIST")); w.Write(3); w.Write(new byte[4]); }   // odd size + pad byte
+        if (junkChunk) { w.Write(Encoding.ASCII.GetBytes("LIST")); w.Write(junkClaim ?? 3); w.Write(new byte[4]); }   // odd size + pad byte
         w.Write(Encoding.ASCII.GetBytes("fmt ")); w.Write(16);
         w.Write((short)format); w.Write((short)channels); w.Write(rate);
-        w.Write(rate * channels * bits / 8); w.Write((short)(channels * bits / 8)); w.Write((short)bits);
-        if (withData) { w.Write(Encoding.ASCII.GetBytes("data")); w.Write(dataBytes); w.Write(new byte[dataBytes]); }
+        w.Write(byteRate ?? rate * channels * bits / 8); w.Write((short)(blockAlign ?? channels * bits / 8)); w.Write((short)bits);
+        if (withData) { w.Write(Encoding.ASCII.GetBytes("data")); w.Write(dataClaim ?? (uint)dataBytes); w.Write(new byte[dataBytes]); }
         return ms.ToArray();
     }
 
@@ -31,10 +32,12 @@ public class AudioClipLoaderTests : IDisposable
     [InlineData(1, 22050, 16, 22050, false, 0.5f)]
     [InlineData(2, 44100, 16, 44100 * 4, true, 1f)]
     [InlineData(1, 8000, 8, 2000, false, 0.25f)]
+    [InlineData(2, 48000, 24, 48000 * 6, false, 1f)]
+    [InlineData(1, 44100, 32, 44100 * 2, false, 0.5f)] // 32 bits are float samples
     public void Length_comes_from_the_header(int channels, int rate, int bits, int dataBytes, bool junk, float seconds)
     {
         var (rt, dir) = NewContent();
-        File.WriteAllBytes(Path.Combine(dir, "sfx", "jump.wav"), Wave(1, channels, rate, bits, dataBytes, junkChunk: junk));
+        File.WriteAllBytes(Path.Combine(dir, "sfx", "jump.wav"), Wave(bits == 32 ? 3 : 1, channels, rate, bits, dataBytes, junkChunk: junk));
 
         var clip = rt.Assets.Load<AudioClip>("sfx/jump");
 
@@ -47,9 +50,24 @@ public class AudioClipLoaderTests : IDisposable
     public static TheoryData<string, byte[]> BadFiles => new()
     {
         { "not RIFF", Encoding.ASCII.GetBytes("ID3 this is not a wave file at all") },
-        { "float samples", Wave(format: 3, bits: 32) },
         { "no data", Wave(withData: false) },
         { "empty", Array.Empty<byte>() },
+        // Headers the audio library would trust and read past its buffers with:
+        { "64-bit float samples", Wave(format: 3, bits: 64, dataBytes: 8000) },
+        { "64-bit integer samples", Wave(bits: 64, dataBytes: 8000) },
+        { "32-bit integer samples", Wave(bits: 32, dataBytes: 8000) },
+        { "12-bit samples", Wave(bits: 12, dataBytes: 3000) },
+        { "compressed samples", Wave(format: 2) },
+        { "no channels", Wave(channels: 0) },
+        { "six channels", Wave(channels: 6, dataBytes: 1200) },
+        { "no rate", Wave(rate: 0) },
+        { "a rate of 10 MHz", Wave(rate: 10_000_000, dataBytes: 20) },
+        { "frames of the wrong size", Wave(blockAlign: 8) },
+        { "bytes per second that do not add up", Wave(byteRate: 1) },
+        { "more samples claimed than the file holds", Wave(dataClaim: 4_000_000) },
+        { "a chunk that claims the rest of the disk", Wave(junkChunk: true, junkClaim: 0xFFFFFFF0) },
+        { "half a frame", Wave(dataBytes: 1001) },
+        { "no samples", Wave(dataBytes: 0) },
     };
 
     [Theory]
@@ -62,5 +80,14 @@ public class AudioClipLoaderTests : IDisposable
         Assert.Null(rt.Assets.Load<AudioClip>("sfx/bad.wav"));
         Assert.True(Log.Errors == 1, why);
         Assert.Contains("sfx/bad.wav", Assert.Single(sink.Messages(LogLevel.Error)));
+    }
+
+    [Fact]
+    public void Every_shipped_wave_file_passes_the_header_check()
+    {
+        var files = Directory.GetFiles(AssetDatabase.FindContentRoot(), "*.wav", SearchOption.AllDirectories);
+        Assert.NotEmpty(files);
+        foreach (var file in files)
+            Assert.True(WaveHeader.TryRead(File.ReadAllBytes(file), out _, out string problem), $"{file}: {problem}");
     }
 }

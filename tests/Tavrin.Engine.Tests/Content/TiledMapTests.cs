@@ -17,7 +17,7 @@ public sealed class TiledMapTests : IDisposable
     public void Dispose() => _fx.Dispose();
 
     // 4×3 tiles of 16 px. Bottom row is ground, with a slope on the left and a one-way platform on top.
-    private static string Map(string tilesetSource = "tiles.tsj", string enemyProperties = "") => $$"""
+    internal static string Map(string tilesetSource = "tiles.tsj", string enemyProperties = "") => $$"""
     {
       "width": 4, "height": 3, "tilewidth": 16, "tileheight": 16, "orientation": "orthogonal", "infinite": false,
       "properties": [ { "name": "music", "type": "string", "value": "level1" }, { "name": "time", "type": "int", "value": 90 } ],

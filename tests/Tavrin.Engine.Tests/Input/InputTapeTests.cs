@@ -74,6 +74,77 @@ public sealed class InputTapeTests : IDisposable
         Assert.Equal(new[] { "0 A", "2 B" }, tape.Spans.Select(s => $"{s.From} {string.Join(' ', s.Keys)}"));
     }
 
+    [Theory]
+    [InlineData("2147483000 Space", "tick 2147483000 lies past")]
+    [InlineData("0-2147483647 Right", "tick 2147483647 lies past")]
+    [InlineData("5184001 A", "tick 5184001 lies past")]
+    [InlineData("99999999999999999999999 A", "is not a tick")]
+    public void A_tick_past_a_day_of_play_is_an_error_with_its_line_number(string badLine, string expected)
+    {
+        var tape = InputTape.Parse($"0 A\n{badLine}\n{InputTape.MaxTick} B\n", "long.tape");
+        var error = Assert.Single(_log.Messages(LogLevel.Error));
+        Assert.StartsWith("long.tape line 2: ", error);
+        Assert.Contains(expected, error);
+        Assert.Equal(InputTape.MaxTick, tape.LastTick);
+    }
+
+    [Fact]
+    public void A_file_that_is_no_tape_is_reported_in_a_handful_of_lines_with_its_bytes_escaped()
+    {
+        var bytes = new byte[64 * 1024];
+        new Random(5).NextBytes(bytes);
+        var tape = InputTape.Parse(System.Text.Encoding.UTF8.GetString(bytes), "noise.bin");
+
+        var errors = _log.Messages(LogLevel.Error).ToList();
+        Assert.Equal(InputTape.BadLinesNamed + 1, errors.Count);
+        Assert.Matches(@"^noise\.bin: \d+ more lines that cannot be read are skipped \(\d+ in all\)\.$", errors[^1]);
+        foreach (var e in errors)
+        {
+            Assert.DoesNotContain(e, c => char.IsControl(c) || c == '\uFFFD');
+            Assert.True(e.Length < 200, e);
+        }
+        Assert.Contains(errors, e => e.Contains("\\x"));
+        Assert.True(tape.LastTick <= InputTape.MaxTick);
+    }
+
+    [Fact]
+    public void A_missing_or_oversized_tape_file_is_refused_with_a_sentence_naming_it()
+    {
+        string dir = Directory.CreateTempSubdirectory("tavrin-tape-").FullName;
+        try
+        {
+            string missing = Path.Combine(dir, "none.tape");
+            Assert.Null(InputTape.TryLoad(missing, out string problem));
+            Assert.Contains(missing, problem);
+            Assert.Contains("does not exist", problem);
+
+            string big = Path.Combine(dir, "big.tape");
+            using (var f = File.Create(big)) f.SetLength(InputTape.MaxFileBytes + 1);
+            Assert.Null(InputTape.TryLoad(big, out problem));
+            Assert.Contains(big, problem);
+            Assert.Empty(_log.Lines);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_scene_line_names_where_the_tape_starts_and_a_recording_writes_it()
+    {
+        var tape = InputTape.Parse("seed 3\nscene Level 1   # where it starts\n0 A\n");
+        Assert.Equal("Level 1", tape.Scene);
+        Assert.Empty(_log.Lines);
+        InputTape.Parse("scene\nscene A\nscene B\n", "two.tape");
+        Assert.Equal(new[] { "two.tape line 1: 'scene' needs the name of a scene; the line is skipped.", "two.tape line 3: the scene is given twice; the line is skipped." },
+            _log.Messages(LogLevel.Error));
+
+        var recorder = new TapeRecorder(new ScriptedSource((tick, f) => f.Held[(int)Key.J] = tick < 2), seed: 9, scene: "Level 2");
+        var frame = new InputFrame();
+        for (int tick = 0; tick < 4; tick++) { frame.Clear(); recorder.Poll(tick, frame); }
+        string text = recorder.ToTape().ToText();
+        Assert.Equal("seed 9\nscene Level 2\n0-1 J\n", text);
+        Assert.Equal("Level 2", InputTape.Parse(text).Scene);
+    }
+
     [Fact]
     public void Key_names_are_read_without_regard_to_case()
     {

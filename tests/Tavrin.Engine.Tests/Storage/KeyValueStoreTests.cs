@@ -117,13 +117,28 @@ public class KeyValueStoreTests : IDisposable
         Assert.Equal(1, s.GetInt("after"));
     }
 
-    [Fact]
-    public async Task Values_set_just_before_a_kill_9_are_there_after_it()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1500)] // another process holds the write lock while the writer starts
+    public async Task Values_of_a_tick_that_ended_are_there_after_a_kill_9(int lockedMs)
     {
         Directory.CreateDirectory(_folder);
         string path = Path.Combine(_folder, "killed", "progress.db");
         string writer = Path.Combine(AppContext.BaseDirectory, "Tavrin.StoreWriter.dll");
         Assert.True(File.Exists(writer), writer);
+
+        SqliteConnection? holder = null;
+        if (lockedMs > 0)
+        {
+            var before = Open(path);
+            before.SetInt("old", 1);
+            before.Dispose();
+            holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            holder.Open();
+            using var begin = holder.CreateCommand();
+            begin.CommandText = "BEGIN IMMEDIATE; UPDATE store_values SET value = 2 WHERE key = 'old';";
+            begin.ExecuteNonQuery();
+        }
 
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -132,17 +147,31 @@ public class KeyValueStoreTests : IDisposable
             UseShellExecute = false,
         };
         foreach (var a in new[] { writer, path, "score", "98765", "speed", "2.75", "hero", "Tavi ✓" }) start.ArgumentList.Add(a);
+        var clock = Stopwatch.StartNew();
         using var process = Process.Start(start)!;
         try
         {
-            string? line = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            var said = process.StandardOutput.ReadLineAsync();
+            if (holder != null)
+            {
+                await Task.Delay(lockedMs);
+                Assert.False(said.IsCompleted, "the writer went on while the file was locked");
+                using var commit = holder.CreateCommand();
+                commit.CommandText = "COMMIT";
+                commit.ExecuteNonQuery();
+                holder.Dispose();
+            }
+            string? line = await said.WaitAsync(TimeSpan.FromSeconds(30));
             Assert.Equal("written", line);
+            Assert.True(clock.ElapsedMilliseconds >= lockedMs);
         }
         finally
         {
             process.Kill(); // SIGKILL on Linux: no finalizers, no clean close of the database
             await process.WaitForExitAsync();
         }
+        // The awaits may have moved the test to another thread, whose log is not this test's.
+        using var log = Log.Use(_fixture.Log);
         Assert.Equal(137, process.ExitCode);
         // The writes are still in the journal that a clean close would have folded in and removed.
         Assert.True(File.Exists(path + "-wal"));
@@ -151,7 +180,8 @@ public class KeyValueStoreTests : IDisposable
         Assert.Equal(98765, s.GetInt("score"));
         Assert.Equal(2.75f, s.GetFloat("speed"));
         Assert.Equal("Tavi ✓", s.GetString("hero"));
-        Assert.Equal(0, Log.Errors);
+        if (lockedMs > 0) Assert.Equal(2, s.GetInt("old"));
+        Assert.Equal(0, _fixture.Log.Errors);
     }
 
     public static IEnumerable<object[]> DamagedFiles()
@@ -208,22 +238,26 @@ public class KeyValueStoreTests : IDisposable
     }
 
     [Fact]
-    public void Sets_reuse_their_statements_and_allocate_nothing_once_a_key_exists()
+    public void Sets_and_commits_reuse_their_statements_and_allocate_nothing_once_a_key_exists()
     {
         var s = Open();
         s.SetInt("i", 0);
         s.SetFloat("f", 0f);
         s.SetString("t", "warm");
-        const string text = "a text that is already made";
+        s.Commit();
+        string[] texts = { "a text that is already made", "and another one" };
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int n = 0; n < 50; n++)
         {
             s.SetInt("i", n);
             s.SetFloat("f", n * 0.5f);
-            s.SetString("t", text);
+            s.SetString("t", texts[n % 2]);
             _ = s.GetInt("i");
+            Assert.True(s.Commit());
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(49, s.GetInt("i"));
+        Assert.Equal(51, s.Commits);
+        s.Dispose();
+        Assert.Equal(49, Open().GetInt("i"));
     }
 }

@@ -97,6 +97,27 @@ public class LevelOnePlayTests
     }
 
     [Fact]
+    public void A_body_that_fell_into_the_pit_comes_to_rest_far_below_the_level_instead_of_falling_for_ever()
+    {
+        // The pit tape without the continue: the player falls in and stays dead.
+        var full = InputTape.Load(LevelOne.TapePath("level1-checkpoint-pit.tape"));
+        var tape = new InputTape { Seed = full.Seed };
+        tape.Spans.AddRange(full.Spans.Where(s => !s.Pointer));
+        using var world = LevelOne.Start(tape);
+        var gm = GameManager.Instance!;
+        world.Tick(3000);
+
+        Assert.Equal(GameManager.GameState.Dead, gm.State);
+        float y = gm.Player!.Transform.Position.Y;
+        // It falls ten thousand units under the level's lower bound (one tick's fall more at most), then rests.
+        float bound = CameraFollow.Instance!._min.Y;
+        Assert.InRange(y, bound - 10_020, bound - 10_000);
+        world.Tick(600);
+        Assert.Equal(y, gm.Player.Transform.Position.Y);
+        Assert.Equal(0f, gm.Player.velocity.Y);
+    }
+
+    [Fact]
     public void The_full_run_tape_clears_every_obstacle_and_finishes_the_level_within_a_minute()
     {
         var tape = InputTape.Load(LevelOne.TapePath("level1-finish.tape"));

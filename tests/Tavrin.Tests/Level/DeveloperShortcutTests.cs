@@ -43,6 +43,29 @@ public class DeveloperShortcutTests
     }
 
     [Fact]
+    public void Coins_given_again_and_again_stop_at_the_top_instead_of_wrapping()
+    {
+        using var world = new GameWorld();
+        Playing(world, coins: 45);
+        world.Input.Hold(Key.LeftControl);
+        for (int i = 0; i < 2200; i++)
+        {
+            world.Input.Hold(Key.G);
+            world.Tick();
+            world.Input.Release(Key.G);
+            world.Tick();
+        }
+        Assert.Equal(int.MaxValue, GlobalValue.SavedCoins);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue - 1, 5, int.MaxValue)]
+    [InlineData(int.MinValue + 1, -5, int.MinValue)]
+    [InlineData(40, -50, -10)]
+    public void Counts_add_up_to_the_ends_of_the_range_and_no_further(int value, int amount, int expected) =>
+        Assert.Equal(expected, Counter.Add(value, amount));
+
+    [Fact]
     public void Control_G_gives_coins_and_Control_U_unlocks_everything_then_loads_the_menu()
     {
         using var world = new GameWorld();

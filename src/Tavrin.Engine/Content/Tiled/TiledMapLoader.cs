@@ -62,6 +62,8 @@ public sealed class TiledMapLoader : IAssetLoader
         private int _width, _height, _tileWidth, _tileHeight;
         private string _mapLayer = DefaultCollisionLayer;
         private int _order;
+        private long _cellsRead;
+        private int _layersRead, _objectsRead;
 
         public MapReader(AssetDatabase assets, string fullPath, LoadContext context)
         {
@@ -75,31 +77,35 @@ public sealed class TiledMapLoader : IAssetLoader
 
         public ObjectData? Read(JsonElement map)
         {
-            _width = TiledJson.Int(map, "width");
-            _height = TiledJson.Int(map, "height");
-            _tileWidth = TiledJson.Int(map, "tilewidth");
-            _tileHeight = TiledJson.Int(map, "tileheight");
+            var f = new TiledFields(map, _context, "; the map is not loaded");
+            _width = f.Int("width", 0, 1, TiledLimits.MaxSide);
+            _height = f.Int("height", 0, 1, TiledLimits.MaxSide);
+            _tileWidth = f.Int("tilewidth", 0, 1, TiledLimits.MaxTilePixels);
+            _tileHeight = f.Int("tileheight", 0, 1, TiledLimits.MaxTilePixels);
+            string orientation = f.Text("orientation", "orthogonal");
+            bool infinite = f.Bool("infinite");
+            var tilesets = f.List("tilesets");
+            var layers = f.List("layers");
+            if (!f.Ok) return null;
             if (_width <= 0 || _height <= 0 || _tileWidth <= 0 || _tileHeight <= 0)
             {
-                _context.Error(null, "width, height, tilewidth and tileheight must all be above 0");
+                _context.Error(null, "width, height, tilewidth and tileheight must all be given, above 0; the map is not loaded");
                 return null;
             }
-            string orientation = TiledJson.Text(map, "orientation", "orthogonal");
             if (orientation != "orthogonal") _context.Error("orientation", $"'{orientation}' maps are read as orthogonal ones");
-            if (TiledJson.Bool(map, "infinite")) _context.Error("infinite", "infinite maps are not supported (their tile layers are skipped); give the map a fixed size");
+            if (infinite) _context.Error("infinite", "infinite maps are not supported (their tile layers are skipped); give the map a fixed size");
 
             string stem = Path.GetFileNameWithoutExtension(_fullPath);
             var root = new ObjectData { Name = stem };
             _context.Object = stem;
-            var properties = TiledJson.Properties(map);
-            if (TiledJson.TryProperty(properties, "layer", out var layerProp) && layerProp.ValueKind == JsonValueKind.String)
-                _mapLayer = layerProp.GetString()!;
+            var properties = TiledJson.Properties(map, _context);
+            if (TiledJson.TryTextProperty(properties, "layer", _context, out string mapLayer)) _mapLayer = mapLayer;
             var info = root.Add<MapInfo>(("Width", _width), ("Height", _height), ("TileWidth", _tileWidth), ("TileHeight", _tileHeight));
             info.Set("Properties", PropertyValues(properties));
 
-            ReadTilesets(map);
-            if (map.TryGetProperty("layers", out var layers) && layers.ValueKind == JsonValueKind.Array)
-                ReadLayers(layers, root, stem, new LayerState(Vector2.Zero, 1f, Color.White, true, _mapLayer, TiledJson.Bool(map, "infinite")));
+            if (tilesets is JsonElement sets) ReadTilesets(sets);
+            if (layers is JsonElement list)
+                ReadLayers(list, root, stem, new LayerState(Vector2.Zero, 1f, Color.White, true, _mapLayer, infinite));
             return root;
         }
 
@@ -113,30 +119,41 @@ public sealed class TiledMapLoader : IAssetLoader
                 object? v = (type, value.ValueKind) switch
                 {
                     ("int", JsonValueKind.Number) or ("object", JsonValueKind.Number) => value.TryGetInt32(out int i) ? i : null,
-                    ("float", JsonValueKind.Number) => value.GetSingle(),
+                    ("float", JsonValueKind.Number) => value.TryGetSingle(out float x) && float.IsFinite(x) ? x : null,
                     ("bool", JsonValueKind.True or JsonValueKind.False) => value.GetBoolean(),
                     ("color", JsonValueKind.String) => TiledJson.TryColor(value.GetString()!, out var c) ? c : null,
                     ("file", JsonValueKind.String) => TiledJson.ContentPath(_assets, _fullPath, value.GetString()!) ?? value.GetString()!,
+                    ("string", JsonValueKind.String) => value.GetString()!,
+                    ("int" or "object" or "float" or "bool" or "color" or "file" or "string", _) => null,
                     (_, JsonValueKind.String) => value.GetString()!,
                     _ => value.GetRawText(),
                 };
                 if (v != null) values[name] = v;
+                else _context.Error(name, $"expected a {type} value, found {ValueReader.Show(value)}; the property is ignored");
             }
             return new System.Collections.ObjectModel.ReadOnlyDictionary<string, object>(values);
         }
 
         // ---- tilesets ---------------------------------------------------------------------------
 
-        private void ReadTilesets(JsonElement map)
+        private void ReadTilesets(JsonElement sets)
         {
-            if (!map.TryGetProperty("tilesets", out var sets) || sets.ValueKind != JsonValueKind.Array) return;
-            int maxGid = 0;
+            long maxGid = 0;
+            int index = 0;
             foreach (var entry in sets.EnumerateArray())
             {
-                int first = TiledJson.Int(entry, "firstgid");
-                if (first <= 0) { _context.Error("tilesets", "a tileset without a firstgid is skipped"); continue; }
+                string field = $"tilesets[{index++}]";
+                if (entry.ValueKind != JsonValueKind.Object)
+                {
+                    _context.Error(field, $"expected a tileset, found {ValueReader.Show(entry)}; it is skipped");
+                    continue;
+                }
+                var f = new TiledFields(entry, _context, "; the tileset is skipped and its tiles are left empty", field + ".");
+                int first = f.Int("firstgid", 0, 1, TiledLimits.MaxGid);
+                string source = f.Text("source");
+                if (!f.Ok) continue;
+                if (first <= 0) { _context.Error(field, "a tileset without a firstgid is skipped"); continue; }
                 TiledTileset? set;
-                string source = TiledJson.Text(entry, "source");
                 if (source.Length > 0)
                 {
                     string? path = TiledJson.ContentPath(_assets, _fullPath, source);
@@ -153,8 +170,17 @@ public sealed class TiledMapLoader : IAssetLoader
                     }
                 }
                 else set = TiledTileset.Read(entry, _assets, _fullPath, _context);
+                if (set != null)
+                {
+                    long last = (long)first + Math.Max(set.IdLimit, set.TileCount) - 1;
+                    if (last > TiledLimits.MaxGid)
+                    {
+                        f.Bad("firstgid", $"tile ids {first} … {last} run past {TiledLimits.MaxGid}, the last a map may use");
+                        set = null;
+                    }
+                    else maxGid = Math.Max(maxGid, last);
+                }
                 _tilesets.Add((first, set));
-                if (set != null) maxGid = Math.Max(maxGid, first + Math.Max(set.IdLimit, set.TileCount) - 1);
             }
             _tilesets.Sort((a, b) => a.FirstGid.CompareTo(b.FirstGid));
             _tiles = new Sprite?[maxGid + 1];
@@ -170,45 +196,59 @@ public sealed class TiledMapLoader : IAssetLoader
         {
             foreach (var layer in layers.EnumerateArray())
             {
-                if (layer.ValueKind != JsonValueKind.Object) continue;
-                string name = TiledJson.Text(layer, "name", "Layer");
+                if (layer.ValueKind != JsonValueKind.Object)
+                {
+                    _context.Object = parentPath;
+                    _context.Error("layers", $"expected a layer, found {ValueReader.Show(layer)}; it is skipped");
+                    continue;
+                }
+                if (++_layersRead > TiledLimits.MaxLayers)
+                {
+                    _context.Object = parentPath;
+                    if (_layersRead == TiledLimits.MaxLayers + 1)
+                        _context.Error("layers", $"the map has more than {TiledLimits.MaxLayers} layers; the rest are left out");
+                    continue;
+                }
+                var f = new TiledFields(layer, _context, "; the layer is skipped");
+                string name = f.Text("name", "Layer");
                 string path = parentPath + "/" + name;
                 _context.Object = path;
-                var properties = TiledJson.Properties(layer);
-                string collisionLayer = TiledJson.TryProperty(properties, "layer", out var lp) && lp.ValueKind == JsonValueKind.String
-                    ? lp.GetString()! : state.CollisionLayer;
+                string type = f.Text("type");
+                float offsetX = f.Number("offsetx"), offsetY = f.Number("offsety");
+                float opacity = f.Number("opacity", 1f, 0f, 1f);
+                bool visible = f.Bool("visible", true);
+                string tintText = f.Text("tintcolor");
+                if (!f.Ok) { _order++; continue; }
+                var properties = TiledJson.Properties(layer, _context);
+                string collisionLayer = TiledJson.TryTextProperty(properties, "layer", _context, out string lp) ? lp : state.CollisionLayer;
                 var tint = state.Tint;
-                if (TiledJson.Text(layer, "tintcolor") is { Length: > 0 } tintText)
+                if (tintText.Length > 0)
                 {
                     if (TiledJson.TryColor(tintText, out var t)) tint = new Color(tint.r * t.r, tint.g * t.g, tint.b * t.b, tint.a * t.a);
                     else _context.Error("tintcolor", $"'{tintText}' is not a colour");
                 }
-                var here = new LayerState(
-                    state.OffsetPixels + new Vector2(TiledJson.Number(layer, "offsetx"), TiledJson.Number(layer, "offsety")),
-                    state.Opacity * TiledJson.Number(layer, "opacity", 1f), tint,
-                    state.Visible && TiledJson.Bool(layer, "visible", true), collisionLayer, state.Infinite);
-                var node = new ObjectData { Name = name, Active = TiledJson.Bool(layer, "visible", true) };
-                string type = TiledJson.Text(layer, "type");
+                var here = new LayerState(state.OffsetPixels + new Vector2(offsetX, offsetY), state.Opacity * opacity, tint,
+                    state.Visible && visible, collisionLayer, state.Infinite);
+                var node = new ObjectData { Name = name, Active = visible };
                 switch (type)
                 {
                     case "group":
                         // Children of a group carry the group's offset already, so the group node stays at the origin.
                         parent.Children.Add(node);
-                        if (layer.TryGetProperty("layers", out var inner) && inner.ValueKind == JsonValueKind.Array)
-                            ReadLayers(inner, node, path, here);
+                        if (f.List("layers") is JsonElement inner) ReadLayers(inner, node, path, here);
                         break;
                     case "tilelayer":
                         _order++;
                         if (here.Infinite) break;
                         node.LocalPosition = ToWorldOffset(here.OffsetPixels);
-                        if (ReadTileLayer(layer, node, here, properties, name)) parent.Children.Add(node);
+                        if (ReadTileLayer(layer, f, node, here, properties, name)) parent.Children.Add(node);
                         break;
                     case "objectgroup":
                         _order++;
                         node.Active = true; // hidden collision layers still collide
                         node.LocalPosition = ToWorldOffset(here.OffsetPixels);
                         parent.Children.Add(node);
-                        if (layer.TryGetProperty("objects", out var objects) && objects.ValueKind == JsonValueKind.Array)
+                        if (f.List("objects") is JsonElement objects)
                             foreach (var obj in objects.EnumerateArray()) ReadObject(obj, node, path, here);
                         break;
                     default:
@@ -220,13 +260,18 @@ public sealed class TiledMapLoader : IAssetLoader
 
         private Vector3 ToWorldOffset(Vector2 pixels) => new(pixels.X / _tileWidth, -pixels.Y / _tileHeight, 0f);
 
-        private bool ReadTileLayer(JsonElement layer, ObjectData node, LayerState state, List<(string Name, string Type, JsonElement Value)> properties, string name)
+        private bool ReadTileLayer(JsonElement layer, TiledFields f, ObjectData node, LayerState state, List<(string Name, string Type, JsonElement Value)> properties, string name)
         {
+            int w = f.Int("width", _width, 1, TiledLimits.MaxSide), h = f.Int("height", _height, 1, TiledLimits.MaxSide);
+            if (!f.Ok) return false;
+            long count = (long)w * h;
+            if (count > TiledLimits.MaxLayerCells) { f.Bad("width", $"{w} × {h} cells are more than a layer may hold ({TiledLimits.MaxLayerCells})"); return false; }
+            if (_cellsRead + count > TiledLimits.MaxMapCells) { f.Bad("width", $"the map's tile layers hold more than {TiledLimits.MaxMapCells} cells together"); return false; }
             var type = FindType("TileLayer", "tile layers");
             if (type == null) return false;
-            int w = TiledJson.Int(layer, "width", _width), h = TiledJson.Int(layer, "height", _height);
-            var cells = ReadCells(layer, w * h);
+            var cells = ReadCells(layer, f, (int)count);
             if (cells == null) return false;
+            _cellsRead += count;
             bool flipped = false, unknown = false;
             for (int i = 0; i < cells.Length; i++)
             {
@@ -244,12 +289,16 @@ public sealed class TiledMapLoader : IAssetLoader
             if (unknown) _context.Error("data", "some tile ids belong to no tileset; those cells are left empty");
 
             string sortingLayer = "Default";
-            if (TiledJson.TryProperty(properties, "sortingLayer", out var sl) && sl.ValueKind == JsonValueKind.String) sortingLayer = sl.GetString()!;
+            if (TiledJson.TryTextProperty(properties, "sortingLayer", _context, out string sl)) sortingLayer = sl;
             else
                 foreach (var s in _context.Settings.SortingLayers)
                     if (s == name) { sortingLayer = s; break; }
             int order = _order;
-            if (TiledJson.TryProperty(properties, "sortingOrder", out var so) && so.ValueKind == JsonValueKind.Number && so.TryGetInt32(out int o)) order = o;
+            if (TiledJson.TryProperty(properties, "sortingOrder", out var so))
+            {
+                if (so.ValueKind == JsonValueKind.Number && so.TryGetInt32(out int o)) order = o;
+                else _context.Error("sortingOrder", $"expected a whole number, found {ValueReader.Show(so)}; the property is ignored");
+            }
 
             var data = new ComponentData(type);
             Set(data, "tiles", _tiles);
@@ -272,38 +321,44 @@ public sealed class TiledMapLoader : IAssetLoader
             return false;
         }
 
-        private int[]? ReadCells(JsonElement layer, int count)
+        private int[]? ReadCells(JsonElement layer, TiledFields f, int count)
         {
             if (!layer.TryGetProperty("data", out var data)) { _context.Error("data", "a tile layer without data is skipped"); return null; }
+            string encoding = f.Text("encoding"), compression = f.Text("compression");
+            if (!f.Ok) return null;
             var cells = new int[count];
             if (data.ValueKind == JsonValueKind.Array)
             {
                 if (data.GetArrayLength() != count) _context.Error("data", $"{data.GetArrayLength()} cells for a {count}-cell layer");
-                int i = 0;
+                int i = 0, bad = 0, firstBad = -1;
+                JsonElement firstBadValue = default;
                 foreach (var cell in data.EnumerateArray())
                 {
                     if (i >= count) break;
-                    cells[i++] = cell.ValueKind == JsonValueKind.Number && cell.TryGetUInt32(out uint v) ? unchecked((int)v) : 0;
+                    // A cell is a tile id with the flip flags in its top bits: any whole number of 32 bits, 0 for none.
+                    if (cell.ValueKind == JsonValueKind.Number && cell.TryGetUInt32(out uint v)) cells[i] = unchecked((int)v);
+                    else if (bad++ == 0) { firstBad = i; firstBadValue = cell; }
+                    i++;
                 }
+                if (bad > 0)
+                    _context.Error("data", $"{bad} cell(s) are not tile ids (whole numbers from 0 to {uint.MaxValue}), the first at index {firstBad}: {ValueReader.Show(firstBadValue)}; those cells are left empty");
                 return cells;
             }
-            if (data.ValueKind != JsonValueKind.String || TiledJson.Text(layer, "encoding") != "base64")
+            if (data.ValueKind != JsonValueKind.String || encoding != "base64")
             {
-                _context.Error("data", "expected a list of tile ids or base64 text");
+                _context.Error("data", "expected a list of tile ids or base64 text; the layer is skipped");
                 return null;
             }
             byte[] bytes;
             try
             {
                 bytes = Convert.FromBase64String(data.GetString()!);
-                string compression = TiledJson.Text(layer, "compression");
                 if (compression is "zlib" or "gzip")
                 {
                     using var input = new MemoryStream(bytes);
                     using Stream unpack = compression == "zlib" ? new ZLibStream(input, CompressionMode.Decompress) : new GZipStream(input, CompressionMode.Decompress);
-                    using var output = new MemoryStream();
-                    unpack.CopyTo(output);
-                    bytes = output.ToArray();
+                    // Unpacked no further than the layer holds (and one byte more, to tell that there is more).
+                    bytes = ReadAtMost(unpack, count * 4 + 1);
                 }
                 else if (compression.Length > 0)
                 {
@@ -313,40 +368,64 @@ public sealed class TiledMapLoader : IAssetLoader
             }
             catch (Exception e) when (e is FormatException or InvalidDataException)
             {
-                _context.Error("data", $"cannot decode the tile data ({e.Message})");
+                _context.Error("data", $"cannot decode the tile data ({e.Message}); the layer is skipped");
                 return null;
             }
-            if (bytes.Length != count * 4) _context.Error("data", $"{bytes.Length / 4} cells for a {count}-cell layer");
+            if (bytes.Length != count * 4)
+                _context.Error("data", bytes.Length > count * 4 ? $"more cells than the {count}-cell layer holds; the rest is ignored" : $"{bytes.Length / 4} cells for a {count}-cell layer");
             for (int i = 0; i < count && i * 4 + 3 < bytes.Length; i++) cells[i] = BitConverter.ToInt32(bytes, i * 4);
             return cells;
+        }
+
+        private static byte[] ReadAtMost(Stream stream, int limit)
+        {
+            var buffer = new byte[limit];
+            int read = 0, n;
+            while (read < limit && (n = stream.Read(buffer, read, limit - read)) > 0) read += n;
+            return read == limit ? buffer : buffer[..read];
         }
 
         // ---- objects ----------------------------------------------------------------------------
 
         private void ReadObject(JsonElement obj, ObjectData layerNode, string layerPath, LayerState state)
         {
-            if (obj.ValueKind != JsonValueKind.Object) return;
-            int id = TiledJson.Int(obj, "id");
-            string kind = TiledJson.Kind(obj);
-            string name = TiledJson.Text(obj, "name");
+            if (++_objectsRead > TiledLimits.MaxObjects)
+            {
+                _context.Object = layerPath;
+                if (_objectsRead == TiledLimits.MaxObjects + 1)
+                    _context.Error("objects", $"the map has more than {TiledLimits.MaxObjects} objects; the rest are left out");
+                return;
+            }
+            if (obj.ValueKind != JsonValueKind.Object)
+            {
+                _context.Object = layerPath;
+                _context.Error("objects", $"expected an object, found {ValueReader.Show(obj)}; it is skipped");
+                return;
+            }
+            var f = new TiledFields(obj, _context, "; the object is skipped");
+            int id = f.Int("id", 0, 0, int.MaxValue);
+            string kind = TiledJson.Kind(f);
+            string name = f.Text("name");
             string label = (name.Length > 0 ? name : kind.Length > 0 ? kind : "object") + $" (#{id})";
             _context.Object = layerPath + "/" + label;
-            var properties = TiledJson.Properties(obj);
+            float x = f.Number("x"), y = f.Number("y");
+            float w = f.Number("width", 0f, 0f), h = f.Number("height", 0f, 0f);
+            float rotation = f.Number("rotation", 0f, -360f * 1000f, 360f * 1000f);
+            bool isPoint = f.Bool("point");
+            bool isEllipse = f.Bool("ellipse");
+            // Errors above were named with the object as far as it was known; nothing of it is built.
+            if (!f.Ok) return;
+            var properties = TiledJson.Properties(obj, _context);
             if (obj.TryGetProperty("template", out _) && !TiledJson.TryProperty(properties, "template", out _))
             {
                 _context.Error("template", "the editor's own object templates (.tx) are not read; name a content template in a 'template' property");
                 return;
             }
 
-            float x = TiledJson.Number(obj, "x"), y = TiledJson.Number(obj, "y");
-            float w = TiledJson.Number(obj, "width"), h = TiledJson.Number(obj, "height");
-            float rotation = TiledJson.Number(obj, "rotation");
             var pivot = new Vector2(x / _tileWidth, _height - y / _tileHeight);
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -rotation * MathF.PI / 180f);
             var size = new Vector2(w / _tileWidth, h / _tileHeight);
             bool isTile = obj.TryGetProperty("gid", out _);
-            bool isPoint = TiledJson.Bool(obj, "point");
-            bool isEllipse = TiledJson.Bool(obj, "ellipse");
             // The centre of a rectangle (or of a tile object, whose origin is its bottom-left corner), turned with the object.
             var centreOffset = isTile ? new Vector2(size.X / 2, size.Y / 2) : new Vector2(size.X / 2, -size.Y / 2);
             var centre = pivot + Vector2.Transform(centreOffset, turn);
@@ -372,12 +451,16 @@ public sealed class TiledMapLoader : IAssetLoader
             }
             else
             {
-                string layerName = state.CollisionLayer;
-                if (TiledJson.TryProperty(properties, "layer", out var ol) && ol.ValueKind == JsonValueKind.String) layerName = ol.GetString()!;
+                string layerName = TiledJson.TryTextProperty(properties, "layer", _context, out string ol) ? ol : state.CollisionLayer;
                 int layer = _context.Settings.LayerIndex(layerName);
                 if (layer < 0) _context.Error("layer", $"unknown layer '{layerName}'; the shape goes on layer 0");
                 data.Layer = Math.Max(0, layer);
-                bool trigger = kind == "DeadZone" || (TiledJson.TryProperty(properties, "trigger", out var tr) && tr.ValueKind == JsonValueKind.True);
+                bool trigger = kind == "DeadZone";
+                if (TiledJson.TryProperty(properties, "trigger", out var tr))
+                {
+                    if (tr.ValueKind is JsonValueKind.True or JsonValueKind.False) trigger |= tr.GetBoolean();
+                    else _context.Error("trigger", $"expected true or false, found {ValueReader.Show(tr)}; the property is ignored");
+                }
                 if (!AddShape(obj, data, isEllipse, pivot, centre, size, trigger)) return;
             }
             foreach (var (pname, ptype, pvalue) in properties)
@@ -396,7 +479,8 @@ public sealed class TiledMapLoader : IAssetLoader
             if (obj.TryGetProperty("polygon", out var polygon) || obj.TryGetProperty("polyline", out polygon))
             {
                 bool closed = obj.TryGetProperty("polygon", out _);
-                var points = ReadPoints(polygon);
+                var points = ReadPoints(polygon, closed ? "polygon" : "polyline");
+                if (points == null) return false;
                 if (points.Length < (closed ? 3 : 2))
                 {
                     _context.Error(closed ? "polygon" : "polyline", $"needs at least {(closed ? 3 : 2)} points; skipped");
@@ -430,13 +514,34 @@ public sealed class TiledMapLoader : IAssetLoader
             return true;
         }
 
-        private Vector2[] ReadPoints(JsonElement list)
+        /// <summary>The points of a polygon or polyline; null after an error naming the bad point.</summary>
+        private Vector2[]? ReadPoints(JsonElement list, string field)
         {
-            if (list.ValueKind != JsonValueKind.Array) return Array.Empty<Vector2>();
-            var points = new List<Vector2>();
+            if (list.ValueKind != JsonValueKind.Array)
+            {
+                _context.Error(field, $"expected a list of points, found {ValueReader.Show(list)}; the object is skipped");
+                return null;
+            }
+            if (list.GetArrayLength() > TiledLimits.MaxShapePoints)
+            {
+                _context.Error(field, $"{list.GetArrayLength()} points are more than a shape may have ({TiledLimits.MaxShapePoints}); the object is skipped");
+                return null;
+            }
+            var points = new Vector2[list.GetArrayLength()];
+            int i = 0;
             foreach (var p in list.EnumerateArray())
-                points.Add(new Vector2(TiledJson.Number(p, "x") / _tileWidth, -TiledJson.Number(p, "y") / _tileHeight));
-            return points.ToArray();
+            {
+                if (p.ValueKind != JsonValueKind.Object)
+                {
+                    _context.Error($"{field}[{i}]", $"expected a point {{\"x\", \"y\"}}, found {ValueReader.Show(p)}; the object is skipped");
+                    return null;
+                }
+                var f = new TiledFields(p, _context, "; the object is skipped", $"{field}[{i}].");
+                float x = f.Number("x"), y = f.Number("y");
+                if (!f.Ok) return null;
+                points[i++] = new Vector2(x / _tileWidth, -y / _tileHeight);
+            }
+            return points;
         }
 
         private void PlaceTemplate(JsonElement obj, int id, string name, string kind, List<(string Name, string Type, JsonElement Value)> properties,

@@ -48,47 +48,72 @@ public sealed class TiledTileset
         return sprite;
     }
 
-    /// <summary>Reads a tileset object (a ".tsj" file or one embedded in a map); image paths are relative to <paramref name="fullPath"/>.</summary>
+    /// <summary>
+    /// Reads a tileset object (a ".tsj" file or one embedded in a map); image paths are relative to
+    /// <paramref name="fullPath"/>. Null (after an error naming the field) when a size or count is of the
+    /// wrong kind, out of range or does not fit the image.
+    /// </summary>
     internal static TiledTileset? Read(JsonElement e, AssetDatabase assets, string fullPath, LoadContext context)
     {
-        string name = TiledJson.Text(e, "name", Path.GetFileNameWithoutExtension(fullPath));
-        int tw = TiledJson.Int(e, "tilewidth"), th = TiledJson.Int(e, "tileheight");
-        if (tw <= 0 || th <= 0)
+        var top = new TiledFields(e, context, "; the tileset is skipped and its tiles are left empty", "tileset ");
+        string name = top.Text("name", Path.GetFileNameWithoutExtension(fullPath));
+        var f = new TiledFields(e, context, "; the tileset is skipped and its tiles are left empty", $"tileset '{name}' ");
+        int tw = f.Int("tilewidth", 0, 1, TiledLimits.MaxTilePixels), th = f.Int("tileheight", 0, 1, TiledLimits.MaxTilePixels);
+        int columns = f.Int("columns", 0, 0, TiledLimits.MaxTilesetTiles);
+        int margin = f.Int("margin", 0, 0, TiledLimits.MaxImageGap), spacing = f.Int("spacing", 0, 0, TiledLimits.MaxImageGap);
+        int count = f.Int("tilecount", 0, 0, TiledLimits.MaxTilesetTiles);
+        string image = f.Text("image");
+        var tiles = f.List("tiles");
+        if (!top.Ok || !f.Ok) return null;
+        if (tw == 0 || th == 0)
         {
-            context.Error("tileset '" + name + "'", "tilewidth and tileheight must be above 0");
+            f.Bad("tilewidth", "tilewidth and tileheight must be given, above 0");
             return null;
         }
-        string image = TiledJson.Text(e, "image");
         Texture? texture = null;
         if (image.Length > 0)
         {
             texture = LoadImage(image, assets, fullPath, context, name);
             if (texture == null) return null;
+            // Counted in long: sizes near the limits must not wrap round into a plausible grid.
+            long fitColumns = Math.Max(0L, ((long)texture.Width - 2L * margin + spacing) / (tw + spacing));
+            long fitRows = Math.Max(0L, ((long)texture.Height - 2L * margin + spacing) / (th + spacing));
+            if (columns == 0) columns = (int)Math.Clamp(fitColumns, 1, TiledLimits.MaxTilesetTiles);
+            else if (columns > fitColumns) { f.Bad("columns", $"{columns} columns of {tw}-pixel tiles do not fit the {texture.Width}-pixel-wide image"); return null; }
+            long fits = Math.Min((long)columns * fitRows, TiledLimits.MaxTilesetTiles);
+            if (count == 0) count = (int)fits;
+            else if (count > fits) { f.Bad("tilecount", $"{count} tiles do not fit the {texture.Width} × {texture.Height} image ({fits} do)"); return null; }
         }
-        int columns = TiledJson.Int(e, "columns");
-        int margin = TiledJson.Int(e, "margin"), spacing = TiledJson.Int(e, "spacing");
-        if (texture != null && columns <= 0) columns = Math.Max(1, (texture.Width - 2 * margin + spacing) / (tw + spacing));
-        int count = TiledJson.Int(e, "tilecount");
-        if (texture != null && count <= 0)
-            count = columns * Math.Max(1, (texture.Height - 2 * margin + spacing) / (th + spacing));
         var set = new TiledTileset
         {
             Name = name, SourcePath = context.File, TileWidth = tw, TileHeight = th, TileCount = count,
             Columns = columns, Margin = margin, Spacing = spacing, Image = texture,
         };
         set.IdLimit = texture != null ? count : 0;
-        if (texture == null && e.TryGetProperty("tiles", out var tiles) && tiles.ValueKind == JsonValueKind.Array)
+        if (texture == null && tiles is JsonElement list)
         {
-            foreach (var tile in tiles.EnumerateArray())
+            int i = 0;
+            foreach (var tile in list.EnumerateArray())
             {
-                int id = TiledJson.Int(tile, "id", -1);
-                string tileImage = TiledJson.Text(tile, "image");
-                if (id < 0 || tileImage.Length == 0) continue;
+                string field = $"tiles[{i++}].";
+                if (tile.ValueKind != JsonValueKind.Object) { context.Error($"tileset '{name}' {field[..^1]}", $"expected a tile object, found {ValueReader.Show(tile)}; the tile is skipped"); continue; }
+                var tf = new TiledFields(tile, context, "; the tile is skipped", $"tileset '{name}' {field}");
+                int id = tf.Int("id", -1, 0, TiledLimits.MaxTilesetTiles - 1);
+                string tileImage = tf.Text("image");
+                int x = tf.Int("x", 0, 0, int.MaxValue), y = tf.Int("y", 0, 0, int.MaxValue);
+                int w = tf.Int("width", -1, 1, int.MaxValue), h = tf.Int("height", -1, 1, int.MaxValue);
+                int iw = tf.Int("imagewidth", -1, 1, int.MaxValue), ih = tf.Int("imageheight", -1, 1, int.MaxValue);
+                if (!tf.Ok || id < 0 || tileImage.Length == 0) continue;
                 var t = LoadImage(tileImage, assets, fullPath, context, name);
                 if (t == null) continue;
-                int w = TiledJson.Int(tile, "width", TiledJson.Int(tile, "imagewidth", t.Width));
-                int h = TiledJson.Int(tile, "height", TiledJson.Int(tile, "imageheight", t.Height));
-                set._collection[id] = (t, new PixelRect(TiledJson.Int(tile, "x"), TiledJson.Int(tile, "y"), w, h));
+                if (w < 0) w = iw > 0 ? iw : t.Width;
+                if (h < 0) h = ih > 0 ? ih : t.Height;
+                if ((long)x + w > t.Width || (long)y + h > t.Height)
+                {
+                    tf.Bad("width", $"the tile's {w} × {h} pixels at ({x}, {y}) leave its {t.Width} × {t.Height} image");
+                    continue;
+                }
+                set._collection[id] = (t, new PixelRect(x, y, w, h));
                 set.IdLimit = Math.Max(set.IdLimit, id + 1);
             }
         }

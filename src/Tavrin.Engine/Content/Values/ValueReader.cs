@@ -85,7 +85,7 @@ public static class ValueReader
     private static string Expected(string what, JsonElement json) =>
         $"expected {what}, found {Show(json)}";
 
-    private static string Show(JsonElement json)
+    internal static string Show(JsonElement json)
     {
         string raw = json.GetRawText();
         if (raw.Length > 40) raw = raw[..37] + "...";

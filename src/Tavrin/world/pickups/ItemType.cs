@@ -128,7 +128,7 @@ public class ItemType : Component
                 GameManager.Instance?.AddBullet(amount);
                 break;
             case Type.coin:
-                GlobalValue.SavedCoins += amount;
+                GlobalValue.SavedCoins = Counter.Add(GlobalValue.SavedCoins, amount);
                 break;
         }
         SoundManager.PlaySfx(sound, soundVol);

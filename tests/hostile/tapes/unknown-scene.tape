@@ -1,0 +1,3 @@
+seed 3
+scene Nowhere
+0-30 Right
