@@ -2,6 +2,7 @@
 # the cut-scene, then shooting straight up at the bomber while stepping into the gap of each row of bombs;
 # handgun taps once the rifle is empty. Recorded from injected input against headless runs.
 seed 10
+scene Level 10
 121-681 Right
 923-1408 J
 923-4040 Up

@@ -3,6 +3,7 @@
 # and the boomerang, stepping out from under the falling rows and the dive; handgun taps once the rifle is
 # empty. Recorded from injected input against headless runs.
 seed 15
+scene Level 15
 121-681 Right
 923-986 Right
 923-1408 J

@@ -3,6 +3,7 @@
 # jump over each charge and fire while it is stunned at the wall; handgun taps once the rifle is empty.
 # Recorded from injected input against headless runs.
 seed 5
+scene Level 5
 121-681 Right
 923-1408 J
 1065-1088 Space
