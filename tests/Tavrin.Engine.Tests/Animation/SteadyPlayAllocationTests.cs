@@ -4,6 +4,7 @@ using Tavrin.Engine.Tests.Rendering;
 
 namespace Tavrin.Engine.Tests.Animation;
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public sealed class SteadyPlayAllocationTests : IDisposable
 {
     private readonly ContentFolder _content = new();

@@ -6,6 +6,7 @@ using Tavrin.Engine;
 namespace Tavrin.Engine.Tests.Content;
 
 /// <summary>Values of the wrong kind and sizes no level has: each is one error naming its place, and fast.</summary>
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public sealed class TiledMapValidationTests : IDisposable
 {
     private const string Tileset = """{ "name": "ground", "tilewidth": 16, "tileheight": 16, "columns": 2, "tilecount": 4, "image": "tiles.png", "imagewidth": 32, "imageheight": 32, "margin": 0, "spacing": 0 }""";

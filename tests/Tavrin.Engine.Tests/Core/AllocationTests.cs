@@ -4,6 +4,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Core;
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class AllocationTests : EngineTest
 {
     private sealed class Busy : Component

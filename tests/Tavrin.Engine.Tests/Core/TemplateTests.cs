@@ -3,6 +3,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Core;
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class TemplateTests : EngineTest
 {
 #pragma warning disable CS0649 // set by template data through reflection

@@ -9,6 +9,7 @@ internal sealed class ScriptedSource : IInputSource
     public void Poll(int frame, InputFrame into) => _script(frame, into);
 }
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public sealed class InputStateTests : IDisposable
 {
     private readonly TestRuntime _fixture = new();

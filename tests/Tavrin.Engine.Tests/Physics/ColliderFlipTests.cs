@@ -4,6 +4,7 @@ using Tavrin.Engine;
 namespace Tavrin.Engine.Tests.Physics;
 
 /// <summary>Walkers turn by flipping their scale: the shape must follow the flip, and a flip that changes nothing must cost nothing.</summary>
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class ColliderFlipTests
 {
     private static LayerMask Enemy => new(1 << PhysicsScene.EnemyLayer);

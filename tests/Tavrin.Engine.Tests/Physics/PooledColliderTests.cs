@@ -7,6 +7,7 @@ namespace Tavrin.Engine.Tests.Physics;
 /// Objects switched off and on instead of created and destroyed, as pools do: the switch must cost no
 /// garbage, and the object must still be seen by queries and contacts exactly while it is on.
 /// </summary>
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class PooledColliderTests
 {
     /// <summary>Counts trigger calls without building strings, so it can sit inside a measured loop.</summary>

@@ -3,6 +3,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Physics;
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class QueryTests
 {
     /// <summary>

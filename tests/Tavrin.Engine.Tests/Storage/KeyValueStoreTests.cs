@@ -4,6 +4,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Engine.Tests.Storage;
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class KeyValueStoreTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tavrin-store-" + Guid.NewGuid().ToString("N"));

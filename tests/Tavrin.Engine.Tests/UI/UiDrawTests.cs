@@ -3,6 +3,7 @@ using static Tavrin.Engine.Tests.UI.UiTestKit;
 
 namespace Tavrin.Engine.Tests.UI;
 
+[Collection(Tavrin.Engine.Tests.AllocationMeasurements.Name)]
 public class UiDrawTests : UiTest
 {
     private static readonly Texture Atlas = new("ui.png", "ui.png", 256, 256);

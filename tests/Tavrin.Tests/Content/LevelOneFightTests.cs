@@ -5,6 +5,7 @@ using static Tavrin.Tests.LevelOne;
 namespace Tavrin.Tests.Content;
 
 /// <summary>Level 1 fought through with its own data: the pools, guns, pickups, enemies and HUD of the level scene.</summary>
+[Collection(Tavrin.Tests.AllocationMeasurements.Name)]
 public class LevelOneFightTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Tavrin.Engine;
 namespace Tavrin.Tests.Content;
 
 /// <summary>Level 1 played through its own data: the recorded run of the tapes folder and a few set pieces.</summary>
+[Collection(Tavrin.Tests.AllocationMeasurements.Name)]
 public class LevelOnePlayTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Tests.Enemies;
 
+[Collection(Tavrin.Tests.AllocationMeasurements.Name)]
 public class EnemyAllocationTests
 {
     [Fact]

@@ -3,6 +3,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Tests;
 
+[Collection(Tavrin.Tests.AllocationMeasurements.Name)]
 public class FightAllocationTests
 {
     [Theory]

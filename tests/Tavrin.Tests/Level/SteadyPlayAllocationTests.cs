@@ -2,6 +2,7 @@ using Tavrin.Engine;
 
 namespace Tavrin.Tests.Level;
 
+[Collection(Tavrin.Tests.AllocationMeasurements.Name)]
 public class SteadyPlayAllocationTests
 {
     [Fact]
