@@ -7,11 +7,9 @@ namespace Tavrin.Tests;
 /// A boss fight in its steady state makes no garbage: the real boss templates walk, charge, fly, drop their
 /// pooled bombs, punch, get stunned and take hits tick after tick. The player stays in its hurt blink, so
 /// the boss's blows land without the player's own reaction, which is not the boss's to pay for; the hits
-/// on the boss come as a bullet's would, four times a second. It runs alone: building three real bosses
-/// churns the heap, and a collection another test's thread sets off disturbs the count of garbage made
-/// on a thread, so side by side this test and the other no-garbage tests would upset each other.
+/// on the boss come as a bullet's would, four times a second.
 /// </summary>
-[Collection(RunsAlone.Name)]
+[Collection(AllocationMeasurements.Name)]
 public class BossAllocationTests
 {
     [Theory]
@@ -79,9 +77,3 @@ public class BossAllocationTests
     private static Template Load(GameWorld world, string path) => world.Runtime.Assets.Load<Template>(path)!;
 }
 
-/// <summary>Tests that must not run beside others: they are started once every parallel test has ended.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RunsAlone
-{
-    public const string Name = "Runs alone";
-}
