@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     {
         _runtime = runtime;
         _aether = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        SolverRoom.Make(_aether);
         _contacts = new ContactTracker(_index);
         _rayClosest = TreeRayClosest;
         _rayAll = TreeRayAll;
@@ -59,6 +60,8 @@ public sealed partial class PhysicsWorld
     public int BodyCount => _bodies.Count;
     /// <summary>Bodies Aether holds, switched-off ones included: what a leak would show in.</summary>
     internal int AetherBodyCount => _aether.BodyList.Count;
+    /// <summary>Contacts of one island Aether's solver has room for without making more.</summary>
+    internal int SolverRoomHeld => SolverRoom.Held(_aether);
     /// <summary>Trigger and collision contacts alive after the last step.</summary>
     public int ContactCount => _contacts.ActiveCount;
 
