@@ -71,6 +71,14 @@ public sealed partial class PhysicsWorld
 
     internal void ForgetInIndex(Collider c) => _index.Forget(c);
 
+    /// <summary>The object's colliders are tested for trigger contacts again at the next step, moved or not.</summary>
+    internal void RetestContactsOf(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.Index.Slot >= 0) _index.MarkDirty(c);
+    }
+
     internal void Register(Collider c)
     {
         if (_aether.IsLocked) { _waitingForUnlock.Add(c); return; }
