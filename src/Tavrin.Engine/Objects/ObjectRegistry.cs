@@ -125,6 +125,20 @@ public sealed class ObjectRegistry
         }
     }
 
+    /// <summary>The object's components (and its children's) take their first-frame call again, as a new copy's do.</summary>
+    internal void RunFirstFramesAgain(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (!c.Started || c.IsDestroyed) continue;
+            c.Started = false;
+            if (c.Live) _pendingStart.Add(c);
+        }
+        for (int i = 0; i < obj.Transform.ChildCount; i++) RunFirstFramesAgain(obj.Transform.GetChild(i).Object);
+    }
+
     // ---- per-tick moments -----------------------------------------------------------------------
 
     internal void RunFirstFrames()

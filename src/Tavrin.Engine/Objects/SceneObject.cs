@@ -232,6 +232,20 @@ public sealed class SceneObject
         Runtime.Objects.RequestDestroy(component);
     }
 
+    /// <summary>
+    /// Makes the object start over as a copy just made from its template does: every component of it and of
+    /// its children gets its first-frame call again at the start of the next tick in which it is enabled, and
+    /// no physics-step, frame or after-frame call before that. A pool calls it on a copy it hands out as new;
+    /// the components' own fields are theirs to reset when they are enabled again.
+    /// </summary>
+    public void RunFirstFramesAgain()
+    {
+        if (IsDestroyed) return;
+        if (Runtime != null) { Runtime.Objects.RunFirstFramesAgain(this); return; }
+        for (int i = 0; i < ComponentList.Count; i++) ComponentList[i].Started = false;
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).Object.RunFirstFramesAgain();
+    }
+
     /// <summary>Keeps this root object (and its children) when another scene loads.</summary>
     public void KeepAcrossLoads()
     {

@@ -42,7 +42,7 @@ public class EnemySpawnItem : Component
     private void Drop(Template? item, Vector3 at)
     {
         if (item == null) return;
-        var obj = item.Create(at, Quaternion.Identity);
+        var obj = PoolingSystemHelper.Spawn(item, at, Quaternion.Identity);
         obj.GetComponent<ItemType>()?.Init(true, spawnForce);
     }
 }

@@ -250,7 +250,7 @@ public partial class Player
         if (grenade == null) return;
 
         var from = throwPoint != null ? throwPoint.Position : Transform.Position;
-        var obj = grenade.Create(from, Quaternion.Identity);
+        var obj = PoolingSystemHelper.Spawn(grenade, from, Quaternion.Identity);
         var g = obj.GetComponent<Grenade>();
         g?.Init(grenade_damage, grenade_radius, false, false, -1);
 

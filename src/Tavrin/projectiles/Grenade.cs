@@ -6,8 +6,10 @@ namespace Tavrin;
 
 /// <summary>
 /// A thrown physics object that arms on its first collision and, after a short fuse, damages everything
-/// damageable in a circle. The player, enemies and power projectiles all explode through it. Grenades are
-/// created per throw and destroyed when they explode; they are not pooled.
+/// damageable in a circle. The player, enemies and power projectiles all explode through it. Throwers take
+/// grenades from the level's pool (<see cref="PoolingSystemHelper.Spawn"/>) and a grenade goes back to it when
+/// it has exploded; a reused one starts as a new one: at rest, unarmed, its fuse out and its collider on
+/// until <see cref="Init"/> says otherwise.
 /// </summary>
 public class Grenade : Component
 {
@@ -33,6 +35,19 @@ public class Grenade : Component
     {
         rig = GetComponent<RigidBody>();
         _collider = GetComponent<Collider>();
+    }
+
+    protected override void OnEnabled()
+    {
+        isBlowingUp = false;
+        _exploded = false;
+        if (_collider != null) _collider.Enabled = true;
+        if (rig != null)
+        {
+            // A body switched off keeps its motion for when it comes back: a new grenade has none.
+            rig.Velocity = Vector2.Zero;
+            rig.AngularVelocity = 0f;
+        }
     }
 
     protected override void OnFirstFrame() => anim = GetComponent<Animator>();
@@ -119,7 +134,7 @@ public class Grenade : Component
             PoolingSystemHelper.GetNextObject(fx, at, true);
         }
         SoundManager.PlaySfx(soundDestroy);
-        Object.Destroy();
+        PoolingSystemHelper.Release(Object);
     }
 
     /// <summary>An object with several colliders in the circle is hurt once.</summary>

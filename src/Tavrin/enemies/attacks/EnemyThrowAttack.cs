@@ -50,7 +50,7 @@ public class EnemyThrowAttack : Component
     {
         if (_Grenade == null) return;
         var from = (throwPosition ?? Transform).Position;
-        var obj = _Grenade.Create(from, Quaternion.Identity);
+        var obj = PoolingSystemHelper.Spawn(_Grenade, from, Quaternion.Identity);
         var player = GameManager.Instance?.Player;
         float playerY = player.IsAlive() ? player.Transform.Position.Y : from.Y;
         obj.GetComponent<Grenade>()?.Init(makeDamage, radius, false, false, playerY + GroundAbovePlayer);

@@ -56,7 +56,7 @@ public class HelicopterController : Component, ICanTakeDamage
     {
         lastDropTime = Time.Now;
         if (bomb == null) return;
-        bomb.Create(Transform.Position, Quaternion.Identity).GetComponent<Grenade>()?.Init(BombDamage, BombRadius, false, true, NoGroundLevel);
+        PoolingSystemHelper.Spawn(bomb, Transform.Position, Quaternion.Identity).GetComponent<Grenade>()?.Init(BombDamage, BombRadius, false, true, NoGroundLevel);
     }
 
     public void TakeDamage(int damage, Vector2 force, SceneObject instigator, Vector3 hitPoint)

@@ -7,7 +7,7 @@ namespace Tavrin;
 /// <summary>
 /// A pickup the player collects by overlapping it: coins, throwing darts, hearts. A placed item waits
 /// until collected; a dropped one jumps out of its enemy, falls and comes to rest on the ground, may be
-/// taken once it stops rising, and vanishes a while later.
+/// taken once it stops rising, and vanishes a while later. Drops come from the level's pool and go back to it.
 /// <para>A dropped item moves itself rather than riding a physics body: its collider stays a trigger, so
 /// the player and the enemies walk through it (a solid one would be shoved ahead of them and lost) and the
 /// player's touch collects it; rays against the level's ground stop its fall and its flight at walls.</para>
@@ -37,12 +37,22 @@ public class ItemType : Component
     public bool isFalling;
     private Collider? _collider;
     private LayerMask _ground;
+    private Vector2 _templateForce;
 
-    /// <summary>Called by a drop right after creating the item, before its first frame.</summary>
+    protected override void OnCreate() => _templateForce = forceSpawn;
+
+    /// <summary>
+    /// Called by a drop right after taking the item from the pool (or creating it), before its first frame:
+    /// a reused item starts as a new one, neither collected nor collectable yet and not moving.
+    /// </summary>
     public void Init(bool useGravity, Vector2 pushForce)
     {
         gravity = useGravity;
-        if (pushForce != Vector2.Zero) forceSpawn = pushForce;
+        forceSpawn = pushForce != Vector2.Zero ? pushForce : _templateForce;
+        isCollected = false;
+        allowCollect = false;
+        isFalling = false;
+        dropVelocity = Vector2.Zero;
     }
 
     protected override void OnFirstFrame() => StartRoutine(SpawnCo());
@@ -64,7 +74,7 @@ public class ItemType : Component
         while (dropVelocity.Y > 0) yield return null;
         allowCollect = true;
         yield return Wait.Seconds(timeLiveAfterSpawned);
-        Object.Destroy();
+        PoolingSystemHelper.Release(Object);
     }
 
     protected override void OnFrame()
@@ -133,6 +143,6 @@ public class ItemType : Component
         }
         SoundManager.PlaySfx(sound, soundVol);
         if (effect != null) PoolingSystemHelper.GetNextObject(effect, Transform.Position, true);
-        Object.Destroy();
+        PoolingSystemHelper.Release(Object);
     }
 }

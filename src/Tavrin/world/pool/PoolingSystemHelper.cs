@@ -7,6 +7,9 @@ namespace Tavrin;
 /// The level's object pool: fixed-size rings of inactive copies, one per pooled template, filled on the
 /// first frame and handed out in turn (the oldest copy is recycled, in use or not). Nothing is created or
 /// destroyed during play.
+/// <para>What must start exactly as a new copy would (a grenade, a dropped pickup, a bomb) comes from
+/// <see cref="Spawn"/> and goes back through <see cref="Release"/>: such a copy is never taken while in use
+/// (the pool grows instead), and its components get their first frame again.</para>
 /// </summary>
 public class PoolingSystemHelper : Component
 {
@@ -18,6 +21,8 @@ public class PoolingSystemHelper : Component
     /// <summary>Pools by template; a template object is its own identity for the run.</summary>
     public Dictionary<Template, List<SceneObject>> instantiatedObjects = new(ReferenceEqualityComparer.Instance);
     public Dictionary<Template, int> poolCursors = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Every copy the pool holds, so that <see cref="Release"/> can tell its own from others.</summary>
+    private readonly HashSet<SceneObject> _copies = new(ReferenceEqualityComparer.Instance);
 
     private static readonly Vector3 ParkingPosition = new(0, 100, 0);
 
@@ -61,7 +66,61 @@ public class PoolingSystemHelper : Component
             var copy = sourceObj.Create(ParkingPosition, sourceObj.Root.LocalRotation);
             copy.SetActive(false);
             list.Add(copy);
+            pool._copies.Add(copy);
         }
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> at a place and turn that starts as a new copy would: the pool's
+    /// next copy not in use, its components set to run their first frame again (each resets its own state when
+    /// enabled), or a new copy when the level does not pool the template. When every pooled copy is in use the
+    /// pool grows by a new one rather than taking one away from play.
+    /// </summary>
+    public static SceneObject Spawn(Template template, Vector3 position, Quaternion rotation)
+    {
+        var pool = instance;
+        if (pool == null || !pool.instantiatedObjects.TryGetValue(template, out var list) || list.Count == 0)
+            return template.Create(position, rotation);
+        int start = pool.poolCursors[template];
+        for (int n = 0; n < list.Count; n++)
+        {
+            int index = (start + n) % list.Count;
+            var copy = list[index];
+            if (!copy.IsAlive())
+            {
+                pool._copies.Remove(copy);
+                copy = NewCopy(pool, template, position, rotation);
+                list[index] = copy;
+                pool.poolCursors[template] = (index + 1) % list.Count;
+                return copy;
+            }
+            if (copy.ActiveSelf) continue;
+            pool.poolCursors[template] = (index + 1) % list.Count;
+            copy.Transform.Position = position;
+            copy.Transform.Rotation = rotation;
+            copy.RunFirstFramesAgain();
+            copy.SetActive(true);
+            return copy;
+        }
+        var grown = NewCopy(pool, template, position, rotation);
+        list.Insert(start, grown);
+        pool.poolCursors[template] = (start + 1) % list.Count;
+        return grown;
+    }
+
+    private static SceneObject NewCopy(PoolingSystemHelper pool, Template template, Vector3 position, Quaternion rotation)
+    {
+        var copy = template.Create(position, rotation);
+        pool._copies.Add(copy);
+        return copy;
+    }
+
+    /// <summary>Done with a copy from <see cref="Spawn"/>: the pool's own is switched off for the next throw or drop; any other is destroyed.</summary>
+    public static void Release(SceneObject obj)
+    {
+        var pool = instance;
+        if (pool != null && pool._copies.Contains(obj)) obj.SetActive(false);
+        else obj.Destroy();
     }
 
     public static SceneObject? GetNextObject(Template? sourceObj, bool activateObject)
@@ -93,6 +152,7 @@ public class PoolingSystemHelper : Component
         for (int i = list.Count - 1; i >= 0; i--)
         {
             list[i].Destroy();
+            pool._copies.Remove(list[i]);
             list.RemoveAt(i);
         }
         pool.instantiatedObjects.Remove(sourceObj);
