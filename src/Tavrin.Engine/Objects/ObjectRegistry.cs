@@ -42,6 +42,7 @@ public sealed class ObjectRegistry
         obj.SceneHandle = scene;
         _objects.Add(obj);
         for (int i = 0; i < obj.ComponentList.Count; i++) RegisterComponent(obj.ComponentList[i]);
+        if (!obj.ActiveByFlags) _runtime.Physics.Prepare(obj);
         for (int i = 0; i < obj.Transform.ChildCount; i++) Register(obj.Transform.GetChild(i).Object, scene);
     }
 

@@ -149,6 +149,9 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>Its fixtures exist (in the world or parked).</summary>
+    internal bool IsBuilt => _placement != Placement.None;
+
     /// <summary>True while this collider is in the physics world (enabled, active, with a usable shape).</summary>
     public bool IsInWorld => Listed && Fixtures.Count > 0 && (_placement == Placement.OwnBody || _placement == Placement.OnRigidBody);
 

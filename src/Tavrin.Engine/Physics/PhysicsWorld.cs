@@ -157,6 +157,29 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>
+    /// Builds the Aether parts of an object that joins the runtime switched off (its rigid body's body, its
+    /// colliders' fixtures) and parks them, as a switch-on and switch-off would: its first switch-on in play
+    /// (a trap block that drops, a gate that closes) then finds them ready instead of making them mid-tick.
+    /// </summary>
+    internal void Prepare(SceneObject obj)
+    {
+        if (_aether.IsLocked) return;
+        var list = obj.ComponentList;
+        RigidBody? rb = null;
+        for (int i = 0; i < list.Count && rb == null; i++)
+            if (list[i] is RigidBody r && !r.IsDestroyed && r.Body == null && r.ParkedBody == null) rb = r;
+        if (rb != null) { rb.World = this; Register(rb); }
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i] is not Collider c || c.IsDestroyed || c.Listed || c.IsBuilt) continue;
+            c.World = this;
+            Register(c);
+            Unregister(c);
+        }
+        if (rb != null) Unregister(rb);
+    }
+
     /// <summary>Live, or about to be: enabled on an active object (true already while the object's components are being switched on).</summary>
     private static bool WillBeLive(Component c) => c.Enabled && !c.IsDestroyed && c.Object.ActiveInHierarchy;
 

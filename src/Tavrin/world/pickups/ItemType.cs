@@ -57,24 +57,80 @@ public class ItemType : Component
 
     protected override void OnFirstFrame() => StartRoutine(SpawnCo());
 
-    private IEnumerator SpawnCo()
+    private IEnumerator SpawnCo() => (_spawn ??= new SpawnRoutine(this)).Begin();
+
+    private SpawnRoutine? _spawn;
+
+    /// <summary>
+    /// The item's start: a placed one may be taken at once; a dropped one jumps out, may be taken once it
+    /// stops rising, and goes a while later. One object per item, begun again when a pooled item is dropped again.
+    /// </summary>
+    private sealed class SpawnRoutine : IEnumerator
     {
-        _collider = GetComponent<Collider>();
-        if (_collider != null) _collider.IsTrigger = true;
-        if (!gravity)
+        private readonly ItemType _item;
+        private int _step;
+
+        public SpawnRoutine(ItemType item) { _item = item; }
+
+        public object? Current { get; private set; }
+
+        public SpawnRoutine Begin()
         {
-            allowCollect = true;
-            yield break;
+            Reset();
+            return this;
         }
-        var gm = GameManager.Instance;
-        _ground = gm != null ? gm.groundLayer : LayerMask.GetMask("Ground", "Platform");
-        dropVelocity = new Vector2(GameRandom.Range(-forceSpawn.X, forceSpawn.X), forceSpawn.Y);
-        isFalling = true;
-        yield return Wait.Seconds(RiseCheckDelay);
-        while (dropVelocity.Y > 0) yield return null;
-        allowCollect = true;
-        yield return Wait.Seconds(timeLiveAfterSpawned);
-        PoolingSystemHelper.Release(Object);
+
+        public bool MoveNext()
+        {
+            var item = _item;
+            switch (_step)
+            {
+                case 0:
+                    item._collider = item.GetComponent<Collider>();
+                    if (item._collider != null) item._collider.IsTrigger = true;
+                    if (!item.gravity)
+                    {
+                        item.allowCollect = true;
+                        return Done();
+                    }
+                    var gm = GameManager.Instance;
+                    item._ground = gm != null ? gm.groundLayer : LayerMask.GetMask("Ground", "Platform");
+                    item.dropVelocity = new Vector2(GameRandom.Range(-item.forceSpawn.X, item.forceSpawn.X), item.forceSpawn.Y);
+                    item.isFalling = true;
+                    _step = 1;
+                    Current = Wait.Seconds(RiseCheckDelay);
+                    return true;
+                case 1:
+                    // Not collectable while it still rises out of its enemy.
+                    if (item.dropVelocity.Y > 0)
+                    {
+                        Current = null;
+                        return true;
+                    }
+                    item.allowCollect = true;
+                    _step = 2;
+                    Current = Wait.Seconds(item.timeLiveAfterSpawned);
+                    return true;
+                case 2:
+                    PoolingSystemHelper.Release(item.Object);
+                    return Done();
+                default:
+                    return false;
+            }
+        }
+
+        private bool Done()
+        {
+            _step = 3;
+            Current = null;
+            return false;
+        }
+
+        public void Reset()
+        {
+            _step = 0;
+            Current = null;
+        }
     }
 
     protected override void OnFrame()
