@@ -39,6 +39,7 @@ public class Controller2D : RaycastController
     private const float StandingWallProbe = 0.075f;
     private const float FallThroughTime = 0.25f;
     private const float DownwardProbeLength = 10000f;
+    private const float DescendProbeSlack = 0.01f;
     private const int MaxHits = 16;
 
     public float maxClimbAngle = 45;
@@ -211,7 +212,7 @@ public class Controller2D : RaycastController
     {
         int directionX = Sign(velocity.X);
         var rayOrigin = directionX == -1 ? raycastOrigins.bottomRight : raycastOrigins.bottomLeft;
-        int count = Physics.RaycastAll(rayOrigin, -Vector2.UnitY, DownwardProbeLength, collisionMask, _hits);
+        int count = Physics.RaycastAll(rayOrigin, -Vector2.UnitY, DescendProbeLength(MathF.Abs(velocity.X)), collisionMask, _hits);
         for (int h = 0; h < count; h++)
         {
             var hit = _hits[h];
@@ -227,6 +228,18 @@ public class Controller2D : RaycastController
             collisions.descendingSlope = true;
             collisions.below = true;
         }
+    }
+
+    /// <summary>
+    /// How far down a slope to descend can lie: one the character may walk down is taken only within
+    /// tan(<see cref="maxDescendAngle"/>) of the step's run (plus the skin), so the probe need not reach any
+    /// farther (a little slack keeps a hit right at that limit); it used to reach the bottom of the world, and
+    /// walked every tree below each walker every frame for hits it then threw away.
+    /// </summary>
+    private float DescendProbeLength(float run)
+    {
+        if (!(maxDescendAngle < 89f)) return DownwardProbeLength;
+        return skinWidth + MathF.Tan(maxDescendAngle * DegToRad) * run + DescendProbeSlack;
     }
 
     /// <summary>Degrees between a normal and straight up; 0 for a degenerate normal.</summary>
