@@ -28,6 +28,7 @@ public static class Generator
             BackgroundSheet.Build(),
             Sheets.Worlds.CanyonBackgroundSheet.Build(),
             Sheets.Worlds.FrostBackgroundSheet.Build(),
+            Sheets.Worlds.FrostPropSheet.Build(),
             BossSheet.Build(enemies),
         };
     }
