@@ -29,6 +29,7 @@ public static class Generator
             Sheets.Worlds.CanyonBackgroundSheet.Build(),
             Sheets.Worlds.CanyonPropSheet.Build(),
             Sheets.Worlds.FrostBackgroundSheet.Build(),
+            Sheets.Worlds.FrostPropSheet.Build(),
             BossSheet.Build(enemies),
         };
     }
