@@ -128,7 +128,17 @@ public class MainMenuTests
     [Fact]
     public void A_level_without_its_map_is_refused_with_a_notice_instead_of_loading_an_empty_level()
     {
-        using var world = new GameWorld();
+        // Level 13 with its map taken away, on a copy of the content: the shipped levels come and go.
+        string shadow = Path.Combine(Path.GetTempPath(), "tavrin-nomap-" + Guid.NewGuid().ToString("N"));
+        ShadowContent.Build(shadow, AssetDatabase.FindContentRoot(), "LevelMap/Final Level");
+        File.Delete(Path.Combine(shadow, "LevelMap", "Final Level", "Level Map 13.tmj"));
+        try { LevelWithoutMap(shadow); }
+        finally { Directory.Delete(shadow, recursive: true); }
+    }
+
+    private static void LevelWithoutMap(string contentRoot)
+    {
+        using var world = new GameWorld(contentRoot: contentRoot);
         GlobalValue.UnlockEverything();
         var menu = MainMenu.Load(world);
         menu.OpenWorlds();
