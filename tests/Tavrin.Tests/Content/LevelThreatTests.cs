@@ -138,7 +138,8 @@ public class LevelThreatTests
         world.Input.ReleaseAll();
         world.Tick(2);
 
-        Assert.All(drops, d => Assert.False(d.Object.IsAlive()));
+        // A collected drop leaves play: destroyed, or switched off back in the level's pool.
+        Assert.All(drops, d => Assert.False(d.Object.IsAlive() && d.Object.ActiveInHierarchy));
         Assert.True(GlobalValue.SavedCoins > coins, "the dropped coin was never collected");
         Assert.Empty(world.Errors);
     }

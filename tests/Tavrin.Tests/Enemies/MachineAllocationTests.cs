@@ -13,10 +13,10 @@ public class MachineAllocationTests
 
     /// <summary>
     /// Every machine and ambusher of the content, awake around a player who is not taking part (so its own hurt
-    /// routines stay out of the count). Bombs, grenades and wreck explosions are new objects by design, and a
-    /// grenade in the air is stepped by the physics world's continuous collision, which builds garbage of its
-    /// own; so the ticks that make or remove an object, or have a bomb or grenade in flight, are left out:
-    /// every other tick must allocate nothing.
+    /// routines stay out of the count). Wreck explosions are new objects by design, and a bomb or grenade in the
+    /// air is stepped by the physics world's continuous collision, which builds garbage of its own; so the ticks
+    /// that make or remove an object, or have a bomb or grenade in flight at their start or end (a pooled one
+    /// that bursts goes back to the pool rather than away), are left out: every other tick must allocate nothing.
     /// </summary>
     [Fact]
     public void A_fight_against_every_machine_and_ambusher_allocates_nothing_while_no_bomb_or_grenade_is_made_or_in_the_air()
@@ -40,7 +40,7 @@ public class MachineAllocationTests
 
         var all = rig.World.Runtime.Objects.All;
         var flying = new List<Grenade>();
-        int shownTicks = 0, quietTicks = 0, shots = 0, fireTicks = 0;
+        int shownTicks = 0, quietTicks = 0, shots = 0, fireTicks = 0, flyingBefore = 0;
         long bytes = 0;
         var shell = assets.Load<Template>(Pooled[0])!;
         for (int tick = 0; tick < 720; tick++)
@@ -54,7 +54,9 @@ public class MachineAllocationTests
             if (grenadier.canBeShoot) shownTicks++;
             if (fire.IsAlive()) fireTicks++;
             shots += rig.Level.Copies(shell).Count(c => c.ActiveSelf);
-            if (flying.Count > 0 || all.Count != count || all[^1].Id != lastId) continue;
+            bool inFlight = flying.Count > 0 || flyingBefore > 0;
+            flyingBefore = flying.Count;
+            if (inFlight || all.Count != count || all[^1].Id != lastId) continue;
             quietTicks++;
             bytes += after - before;
         }
