@@ -61,8 +61,10 @@ public sealed partial class PhysicsWorld
         if (results == null || results.Length == 0) return 0;
         if (!BeginQuery(origin, direction, ref distance, mask, needsDirection: true)) return 0;
         BeginBuffer(results);
-        AddContaining(origin);
+        // The walk meets every leaf whose box holds the origin (the segment starts there), so it finds the
+        // colliders the ray starts inside on its way instead of a second walk of every tree around the point.
         if (distance > 0f) WalkRay(_rayAll, origin, distance, clip: false);
+        else AddContaining(origin);
         return EndBuffer();
     }
 
@@ -109,14 +111,24 @@ public sealed partial class PhysicsWorld
 
     private float TreeRay(ref RayCastInput input, int proxyId, bool all)
     {
-        var data = _walkTree!.GetUserData(proxyId);
+        var tree = _walkTree!;
+        var data = tree.GetUserData(proxyId);
         if (!Accepts(data.Collider)) return -1f;
+        if (all && Holds(tree.GetFatAABB(proxyId), _origin) && data.Collider.OverlapPoint(_origin))
+        {
+            // Nothing on a collider is nearer than the ray's start inside it.
+            Insert(InsideHit(data.Collider, _origin));
+            return 1f;
+        }
         var fixture = data.Collider.Fixtures[data.Fixture];
         if (!fixture.RayCast(out RayCastOutput output, ref input, data.Child)) return input.MaxFraction;
         float fraction = output.Fraction;
         AVec point = (1.0f - fraction) * input.Point1 + fraction * input.Point2;
         return all ? RayAll(data.Collider, point, output.Normal, fraction) : RayClosest(data.Collider, point, output.Normal, fraction);
     }
+
+    private static bool Holds(in AABB box, Vector2 point) =>
+        point.X >= box.LowerBound.X && point.X <= box.UpperBound.X && point.Y >= box.LowerBound.Y && point.Y <= box.UpperBound.Y;
 
     private float RayClosest(Collider c, AVec point, AVec normal, float fraction)
     {

@@ -64,6 +64,10 @@ public class QueryTests
         Assert.Equal(("Ball", 0f), (all[0].Collider!.Name, all[0].Distance));
         Assert.Equal("Ground", all[1].Collider!.Name);
         Assert.Equal(1f, all[1].Distance, 3);
+
+        // A ray of no length still finds what it starts inside.
+        Assert.Equal(1, w.RaycastAll(new Vector2(-6, 1), Vector2.UnitX, 0f, PhysicsScene.Ground, all));
+        Assert.Equal(("Block", 0f), (all[0].Collider!.Name, all[0].Distance));
     }
 
     [Fact]
