@@ -40,7 +40,11 @@ public sealed partial class PhysicsWorld
     private RaycastHit[]? _buffer;
     private int _bufferCount;
     private DistanceProxy _boxProxy;
-    private Vector2 _boxShapeSize;
+    /// <summary>Box shapes already made, by size: a level's machines and enemies each cast a box of their own every tick.</summary>
+    private readonly DistanceProxy[] _boxProxies = new DistanceProxy[BoxShapesKept];
+    private readonly Vector2[] _boxSizes = new Vector2[BoxShapesKept];
+    private int _boxShapeCount, _nextBoxShape;
+    private const int BoxShapesKept = 32;
     private readonly DistanceProxy _pointProxy = new(new CircleShape(0f, 1f), 0);
 
     // ---- rays -----------------------------------------------------------------------------------
@@ -312,10 +316,18 @@ public sealed partial class PhysicsWorld
     private bool BoxShapeFor(Vector2 size, float angleDegrees)
     {
         if (!AetherMath.IsFinite(size) || !float.IsFinite(angleDegrees) || !(size.X > 0f && size.Y > 0f)) return false;
-        if (_boxShapeSize == size) return true;
-        // Rebuilt only when the size changes: callers cast the same box over and over.
+        for (int i = 0; i < _boxShapeCount; i++)
+        {
+            if (_boxSizes[i] != size) continue;
+            _boxProxy = _boxProxies[i];
+            return true;
+        }
+        // Made once per size (the oldest forgotten when more sizes are in use): callers cast the same boxes over and over.
         _boxProxy = new DistanceProxy(new PolygonShape(PolygonTools.CreateRectangle(size.X * 0.5f, size.Y * 0.5f), 1f), 0);
-        _boxShapeSize = size;
+        _boxProxies[_nextBoxShape] = _boxProxy;
+        _boxSizes[_nextBoxShape] = size;
+        _nextBoxShape = (_nextBoxShape + 1) % BoxShapesKept;
+        if (_boxShapeCount < BoxShapesKept) _boxShapeCount++;
         return true;
     }
 

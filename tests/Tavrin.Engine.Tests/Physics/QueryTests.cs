@@ -253,6 +253,8 @@ public class QueryTests
             w.OverlapCircle(new Vector2(x, 0.5f), 0.5f, PhysicsScene.Ground);
             w.OverlapCircleAll(new Vector2(x, 0.5f), 0.5f, PhysicsScene.Ground, found);
             w.OverlapBoxAll(new Vector2(x, 0.5f), new Vector2(0.8f, 1.6f), 0f, PhysicsScene.Ground, found);
+            // A second box size in turn with the first: machines of several sizes look around every tick.
+            w.OverlapBox(new Vector2(x, 0.5f), new Vector2(2.5f, 1f), 0f, PhysicsScene.Ground);
         }
         for (int i = 0; i < 200; i++) RunAll(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
