@@ -89,6 +89,33 @@ public static class HostStartup
         return null;
     }
 
+    /// <summary>
+    /// Loads the chosen start once, with its first tick, into a runtime of its own that is then dropped, on
+    /// a thread of its own (started here) so that it can run while the window opens: it gets the loaders'
+    /// code compiled and the process-wide caches of component types and fields filled, and the real load
+    /// after the window is up costs less. The rehearsal has its own log, progress in memory and no sound,
+    /// and shares nothing with the run; its thread ends with it, taking its current runtime along.
+    /// </summary>
+    public static void BeginRehearsal(int seed, StartPoint start) =>
+        new Thread(() => RehearseFirstScene(seed, start)) { IsBackground = true, Name = "Start-up rehearsal" }.Start();
+
+    private static void RehearseFirstScene(int seed, StartPoint start)
+    {
+        var book = new LogBook();
+        var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed, book).MakeCurrent();
+        try
+        {
+            InstallContent(runtime);
+            runtime.Store = KeyValueStore.InMemory();
+            if (LoadFirst(runtime, start)) runtime.Tick();
+        }
+        catch (Exception e)
+        {
+            // Whatever fails here fails again in the real load, which reports it.
+            book.Write(LogLevel.Info, $"Start-up rehearsal stopped: {e.Message}");
+        }
+    }
+
     /// <summary>Loads the chosen start; false (after logging why) when there is nothing to show.</summary>
     public static bool LoadFirstScene(Runtime runtime, StartPoint start)
     {

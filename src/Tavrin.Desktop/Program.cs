@@ -44,6 +44,9 @@ public static class Program
 
     private static int Run(HostOptions options, string dataFolder, StopRequest stop)
     {
+        // The database library readies itself on another core while the content loads (it touches no file,
+        // so a usage error still leaves nothing behind).
+        var storeWarmUp = Task.Run(KeyValueStore.WarmUp);
         InputTape? tape = null;
         if (options.Replay != null)
         {
@@ -68,11 +71,15 @@ public static class Program
             runtime.UserSettings = userSettings;
             if (!options.Headless)
             {
+                // The first scene loads once on another core while the window opens, so that loading it
+                // for real once the window is up finds its code compiled and its caches filled.
+                HostStartup.BeginRehearsal(seed, start);
                 WindowHost.Open(options.Fullscreen || (userSettings.Fullscreen && !options.Windowed));
                 window = new WindowHost();
                 runtime.Screen.Width = window.ScreenWidth;
                 runtime.Screen.Height = window.ScreenHeight;
             }
+            storeWarmUp.Wait();
             HostStartup.OpenStore(runtime, dataFolder);
             // A muted run never opens the sound device.
             IAudioDevice device = options.Headless || options.Mute ? new SilentAudioDevice() : audio = new RaylibAudioDevice();

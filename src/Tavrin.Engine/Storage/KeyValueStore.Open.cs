@@ -72,6 +72,28 @@ public sealed partial class KeyValueStore
         return InMemory();
     }
 
+    /// <summary>
+    /// Readies the database library on a throwaway in-memory database: its native code loaded and set up and
+    /// the first connection's code run, which is most of what opening the real file costs at start-up. Run
+    /// on another thread while the content loads, it leaves <see cref="Open"/> only the file's own work.
+    /// Touches no file; a failure here is left for <see cref="Open"/> to meet and report.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            using var connection = new SqliteConnection("Data Source=:memory:;Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = $"CREATE TABLE {Table} (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID; PRAGMA quick_check";
+            command.ExecuteScalar();
+        }
+        catch (Exception e) when (e is SqliteException or DllNotFoundException or TypeInitializationException or InvalidOperationException)
+        {
+            // Open meets the same fault and says what it means for the player's progress.
+        }
+    }
+
     private static string AsidePath(string path)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
