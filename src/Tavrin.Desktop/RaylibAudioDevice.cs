@@ -26,6 +26,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public byte* FileData;
         public int FileSize;
         public string FileType = ".wav";
+        /// <summary>The file type as raylib takes it: ASCII, ending in a zero.</summary>
+        public byte[] FileTypeZ = System.Text.Encoding.ASCII.GetBytes(".wav\0");
         public bool Failed;
     }
 
@@ -87,7 +89,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         var voice = new Voice { IsMusic = stream, Loop = loop };
         if (stream)
         {
-            fixed (byte* type = System.Text.Encoding.ASCII.GetBytes(loaded.FileType + "\0"))
+            fixed (byte* type = loaded.FileTypeZ)
                 voice.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)type, loaded.FileData, loaded.FileSize);
             if (!Raylib.IsMusicValid(voice.Music))
             {
@@ -164,18 +166,23 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             _clips[clip.FullPath] = loaded;
             try
             {
-                byte[] bytes = File.ReadAllBytes(clip.FullPath);
-                if (!WaveHeader.TryRead(bytes, out _, out string problem))
+                // Read straight into the memory the device decodes from: a clip is first played in the middle
+                // of a tick (the level's music as play begins), where a managed copy of a whole song would be
+                // a megabyte of garbage.
+                if (!ReadIntoNativeMemory(clip.FullPath, loaded))
+                {
+                    Log.Error($"Sound {clip.Path} cannot be read: the file changed while it was read.");
+                    loaded.Failed = true;
+                    return null;
+                }
+                if (!WaveHeader.TryRead(new ReadOnlySpan<byte>(loaded.FileData, loaded.FileSize), out _, out string problem))
                 {
                     Log.Error($"Sound {clip.Path} is not a wave file that can be played ({problem}); it is not played.");
                     loaded.Failed = true;
                     return null;
                 }
                 loaded.FileType = Path.GetExtension(clip.FullPath).ToLowerInvariant();
-                loaded.FileSize = bytes.Length;
-                // The stream decodes from this memory for as long as it plays, so it must not move or go away.
-                loaded.FileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-                bytes.CopyTo(new Span<byte>(loaded.FileData, bytes.Length));
+                loaded.FileTypeZ = System.Text.Encoding.ASCII.GetBytes(loaded.FileType + "\0");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -186,7 +193,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (loaded.Failed) return null;
         if (!streamed && loaded.Pool.Count == 0)
         {
-            fixed (byte* type = System.Text.Encoding.ASCII.GetBytes(loaded.FileType + "\0"))
+            fixed (byte* type = loaded.FileTypeZ)
             {
                 var wave = Raylib.LoadWaveFromMemory((sbyte*)type, loaded.FileData, loaded.FileSize);
                 if (wave.Data == null)
@@ -201,6 +208,25 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
             loaded.Pool.Add(loaded.Base);
         }
         return loaded;
+    }
+
+    /// <summary>The whole file into native memory that stays put while a stream decodes from it; false when it came out shorter than it was.</summary>
+    private static bool ReadIntoNativeMemory(string path, Loaded loaded)
+    {
+        using var handle = File.OpenHandle(path);
+        long length = RandomAccess.GetLength(handle);
+        if (length > int.MaxValue) throw new IOException("the file is too large");
+        loaded.FileSize = (int)length;
+        loaded.FileData = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, loaded.FileSize));
+        var into = new Span<byte>(loaded.FileData, loaded.FileSize);
+        int read = 0;
+        while (read < into.Length)
+        {
+            int n = RandomAccess.Read(handle, into[read..], read);
+            if (n <= 0) return false;
+            read += n;
+        }
+        return true;
     }
 
     private static void Release(Voice v)

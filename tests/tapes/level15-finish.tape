@@ -5,7 +5,7 @@
 seed 15
 scene Level 15
 121-681 Right
-923-986 Right
+926-986 Right
 923-1408 J
 990-1002 Left
 1003 Right

@@ -1,39 +1,47 @@
-# Level 2 from the start point to the finish flag. The handgun's single shots drop the first rifleman on the
-# way to the rifle lying by the plank; a double jump clears the pit; lying down, out of the brute's reach,
-# the rifle brings him down; a jump onto the sentry's block (he cannot be hurt: the run just passes him),
-# and down on its far side the player lies low under the fire of the riflemen from the spawner and shoots
-# them as they come; then on past the spread and homing guns, the key and the last riflemen to the flag.
-# Timed against the trace of headless runs.
+# Level 2 from the start point to the finish flag: handgun taps at the first rifleman from close in, up the two
+# plank steps for their coins and darts, the rifle held on the brute on his ledge, a jump and an air jump over
+# the pit, past the sentry on his block (he cannot be hurt) and up the high planks to the heart, over the crate
+# into the spawner's pen, lying low under the riflemen's fire with the spread gun, over the second crate and
+# the homing gun at the last two riflemen, the key and the flag. Recorded from a scripted player (keys held
+# at least three ticks, a person's pause after each fight) against headless runs.
 seed 5
 scene Level 2
-125-898 Right
-902-990 Down            # lying: the brute's strike goes over, the rifle does not
-902-990 J
-1000-1414 Right
-1418-1640 Down          # off the block: lie low and hold the rifle's trigger at the riflemen
-1418-1640 J
-1643-3600 Right
-826-844 Space           # the pit at x 50..54: a jump and an air jump
-856-868 Space
-1212-1230 Space         # onto the block at x 70 (top y = 6)
-# the handgun, single shots: a new press for each
-130-135 J
-146-151 J
-162-167 J
-178-183 J
-194-199 J
-210-215 J
-226-231 J
-242-247 J
-258-263 J
-274-279 J
-290-295 J
-306-311 J
-322-327 J
-338-343 J
-354-359 J
-370-375 J
-386-391 J
-402-407 J
-418-423 J
-434-439 J
+121-248 Right
+207-211 J
+223-227 J
+239-243 J
+255-259 J
+271-275 J
+291-642 Right
+436-449 Space
+483-496 Space
+643-728 J
+741-1772 Right
+770-781 Space
+959-974 Space
+984-993 Space
+1160-1175 Space
+1337-1352 Space
+1427-1442 Space
+1721-1732 Space
+1773-1965 Down
+1773-1777 J
+1789-1793 J
+1805-1809 J
+1821-1825 J
+1837-1841 J
+1853-1857 J
+1869-1873 J
+1885-1889 J
+1901-1905 J
+1917-1921 J
+1933-1937 J
+1949-1953 J
+1965-1967 J
+1978-2236 Right
+2185-2196 Space
+2237-2241 J
+2253-2257 J
+2269-2273 J
+2285-2287 J
+2298-2525 Right

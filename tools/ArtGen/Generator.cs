@@ -27,6 +27,7 @@ public static class Generator
             MenuSheet.Build(),
             BackgroundSheet.Build(),
             Sheets.Worlds.CanyonBackgroundSheet.Build(),
+            Sheets.Worlds.CanyonPropSheet.Build(),
             Sheets.Worlds.FrostBackgroundSheet.Build(),
             Sheets.Worlds.FrostPropSheet.Build(),
             BossSheet.Build(enemies),

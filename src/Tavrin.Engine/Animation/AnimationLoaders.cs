@@ -44,7 +44,7 @@ public sealed class AnimationClipLoader : IAssetLoader
         return new AnimationClip(ContentJson.FileStem(assetPath, ".clip.json"), rate, data.Loop, frames, events);
     }
 
-    private sealed class ClipFile
+    internal sealed class ClipFile
     {
         public float FrameRate { get; set; } = 10f;
         public bool Loop { get; set; } = true;
@@ -52,7 +52,7 @@ public sealed class AnimationClipLoader : IAssetLoader
         public List<ClipEvent>? Events { get; set; }
     }
 
-    private sealed class ClipEvent
+    internal sealed class ClipEvent
     {
         public float Time { get; set; }
         public string? Function { get; set; }
@@ -204,7 +204,7 @@ public sealed class AnimatorControllerLoader : IAssetLoader
         return 0f;
     }
 
-    private sealed class ControllerFile
+    internal sealed class ControllerFile
     {
         public string? Base { get; set; }
         public Dictionary<string, string>? Clips { get; set; }
@@ -214,21 +214,21 @@ public sealed class AnimatorControllerLoader : IAssetLoader
         public List<TransitionEntry>? Transitions { get; set; }
     }
 
-    private sealed class ParameterEntry
+    internal sealed class ParameterEntry
     {
         public string? Name { get; set; }
         public string? Type { get; set; }
         public JsonElement? Default { get; set; }
     }
 
-    private sealed class StateEntry
+    internal sealed class StateEntry
     {
         public string? Name { get; set; }
         public string? Clip { get; set; }
         public float Speed { get; set; } = 1f;
     }
 
-    private sealed class TransitionEntry
+    internal sealed class TransitionEntry
     {
         public string? From { get; set; }
         public string? To { get; set; }
@@ -240,7 +240,7 @@ public sealed class AnimatorControllerLoader : IAssetLoader
         public bool CanTransitionToSelf { get; set; }
     }
 
-    private sealed class ConditionEntry
+    internal sealed class ConditionEntry
     {
         public string? Parameter { get; set; }
         public string? Mode { get; set; }

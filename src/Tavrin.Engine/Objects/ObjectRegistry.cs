@@ -56,6 +56,8 @@ public sealed class ObjectRegistry
     internal void OnComponentAdded(SceneObject obj, Component c)
     {
         RegisterComponent(c);
+        // Trigger contacts are kept only for objects that hear them: the object's colliders are tested again.
+        if (c.TypeInfo.HasTriggerCalls) _runtime.Physics.RetestContactsOf(obj);
         if (obj.ActiveInHierarchyCached) Activate(c);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -17,6 +18,10 @@ namespace Tavrin.Engine;
 /// triggers it meets; a contact between two colliders that both stayed put simply continues. Collision
 /// contacts come from the solver's touching contacts of dynamic bodies. A contact whose collider left the
 /// world (disabled, destroyed) ends at the next step.
+/// <para>A trigger contact is kept only while some component of either object hears trigger calls: coins
+/// piled on one spot, or a trigger zone lying over the level's ground, would otherwise make pairs by the
+/// thousand that are tested and told to nobody every step. An object that gets such a component later is
+/// tested again at the next step, and its contacts begin then.</para>
 /// Calls go out in a fixed order: trigger contacts by the two colliders' entry into the world, then
 /// collisions by body, then the ends, so a run repeats exactly.
 /// </summary>
@@ -48,6 +53,14 @@ internal sealed class ContactTracker
     private readonly List<Pair> _active = new(ExpectedContacts);
     private readonly Stack<Pair> _pool = new(ExpectedContacts);
     private readonly List<Call> _calls = new(ExpectedContacts * 2);
+    /// <summary>This step's calls of the trigger contacts that were tested again, sorted apart and merged in.</summary>
+    private List<Call> _fresh = new(ExpectedContacts);
+    private List<Call> _merged = new(ExpectedContacts * 2);
+    /// <summary>Where <see cref="Continue"/> and <see cref="Touch"/> put their calls.</summary>
+    private List<Call> _into;
+    /// <summary>The trigger contacts by key, sorted again only when one begins or ends: a pile of contacts that stay as they are is told in order without sorting.</summary>
+    private readonly List<Pair> _triggersByKey = new(ExpectedContacts);
+    private bool _triggersByKeyStale;
     private readonly List<Collider> _candidates = new(ExpectedContacts);
     private readonly QueryIndex _index;
     private readonly DynamicTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
@@ -59,12 +72,14 @@ internal sealed class ContactTracker
         int byKey = x.Pair.Key.CompareTo(y.Pair.Key);
         return byKey != 0 ? byKey : (x.Phase == Phase.End ? 0 : 1) - (y.Phase == Phase.End ? 0 : 1);
     };
+    private static readonly Comparison<Pair> ByKey = (x, y) => x.Key.CompareTo(y.Key);
     private int _stamp;
 
     public ContactTracker(QueryIndex index)
     {
         _index = index;
         _collect = Collect;
+        _into = _calls;
         for (int i = 0; i < ExpectedContacts; i++) _pool.Push(new Pair());
     }
 
@@ -76,7 +91,6 @@ internal sealed class ContactTracker
         _stamp++;
         _calls.Clear();
         FindTriggerContacts();
-        _calls.Sort(ByPair);
         _index.BeginGeneration();
         FindCollisions(bodies);
         EndStale();
@@ -88,15 +102,52 @@ internal sealed class ContactTracker
 
     // ---- triggers -------------------------------------------------------------------------------
 
+    /// <summary>The trigger calls of this step, in the order of their keys (an end before a begin of the same key).</summary>
     private void FindTriggerContacts()
     {
-        // Contacts between colliders that both stayed as they were go on untested.
-        for (int i = 0; i < _active.Count; i++)
+        // Contacts between colliders that both stayed as they were go on untested, already in order.
+        var byKey = TriggersByKey();
+        for (int i = 0; i < byKey.Count; i++)
         {
-            var pair = _active[i];
-            if (pair.IsTrigger && !_index.ChangedThisGeneration(pair.A) && !_index.ChangedThisGeneration(pair.B))
-                Continue(pair);
+            var pair = byKey[i];
+            if (!_index.ChangedThisGeneration(pair.A) && !_index.ChangedThisGeneration(pair.B)) Continue(pair);
         }
+        _fresh.Clear();
+        _into = _fresh;
+        TestChanged();
+        _into = _calls;
+        _fresh.Sort(ByPair);
+        MergeFresh();
+    }
+
+    private List<Pair> TriggersByKey()
+    {
+        if (!_triggersByKeyStale) return _triggersByKey;
+        _triggersByKeyStale = false;
+        _triggersByKey.Clear();
+        for (int i = 0; i < _active.Count; i++)
+            if (_active[i].IsTrigger) _triggersByKey.Add(_active[i]);
+        _triggersByKey.Sort(ByKey);
+        return _triggersByKey;
+    }
+
+    /// <summary>Merges the sorted calls of the tested contacts into the sorted continues of the others (their keys differ).</summary>
+    private void MergeFresh()
+    {
+        if (_fresh.Count == 0) return;
+        _merged.Clear();
+        int a = 0, b = 0;
+        while (a < _calls.Count && b < _fresh.Count)
+            _merged.Add(ByPair(_calls[a], _fresh[b]) <= 0 ? _calls[a++] : _fresh[b++]);
+        while (a < _calls.Count) _merged.Add(_calls[a++]);
+        while (b < _fresh.Count) _merged.Add(_fresh[b++]);
+        _calls.Clear();
+        _calls.AddRange(CollectionsMarshal.AsSpan(_merged));
+        _merged.Clear();
+    }
+
+    private void TestChanged()
+    {
         var changed = _index.Changed;
         for (int i = 0; i < changed.Count; i++)
         {
@@ -104,11 +155,13 @@ internal sealed class ContactTracker
             if (c.Index.Slot < 0) continue;
             // A trigger meets every collider; a solid one only the triggers.
             bool trigger = c.IsTrigger;
+            bool cHears = HearsTriggers(c.Object);
             Collect(c, solids: trigger);
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var other = _candidates[k];
                 if (other == c || other.Object == c.Object) continue;
+                if (!cHears && !HearsTriggers(other.Object)) continue;
                 long key = KeyOf(c, other);
                 if (_byKey.TryGetValue(key, out var seen) && seen.Stamp == _stamp) continue;
                 if (Overlap(c, other)) Touch(key, c, other, isTrigger: true);
@@ -117,6 +170,15 @@ internal sealed class ContactTracker
     }
 
     private int _queryStamp;
+
+    /// <summary>Some component of the object hears trigger calls (enabled or not: one may be switched on while the contact lasts).</summary>
+    internal static bool HearsTriggers(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].TypeInfo.HasTriggerCalls && !list[i].IsDestroyed) return true;
+        return false;
+    }
 
     /// <summary>Colliders of the index whose boxes touch <paramref name="c"/>'s: triggers, and solid ones when asked.</summary>
     private void Collect(Collider c, bool solids)
@@ -233,7 +295,7 @@ internal sealed class ContactTracker
     private void Continue(Pair pair)
     {
         pair.Stamp = _stamp;
-        _calls.Add(new Call(pair, Phase.Continue));
+        _into.Add(new Call(pair, Phase.Continue));
     }
 
     private Pair Touch(long key, Collider x, Collider y, bool isTrigger)
@@ -247,7 +309,7 @@ internal sealed class ContactTracker
         {
             // The same two colliders switched between trigger and solid: the old contact ends first.
             RemoveActive(pair);
-            _calls.Add(new Call(pair, Phase.End));
+            _into.Add(new Call(pair, Phase.End));
         }
         pair = _pool.Count > 0 ? _pool.Pop() : new Pair();
         bool xFirst = x.Order < y.Order;
@@ -260,7 +322,8 @@ internal sealed class ContactTracker
         pair.ForB.Collider = null!;
         _byKey[key] = pair;
         _active.Add(pair);
-        _calls.Add(new Call(pair, Phase.Begin));
+        if (isTrigger) _triggersByKeyStale = true;
+        _into.Add(new Call(pair, Phase.Begin));
         return pair;
     }
 
@@ -268,6 +331,7 @@ internal sealed class ContactTracker
     {
         _byKey.Remove(pair.Key);
         _active.Remove(pair);
+        if (pair.IsTrigger) _triggersByKeyStale = true;
     }
 
     private void EndStale()
@@ -278,6 +342,7 @@ internal sealed class ContactTracker
             var pair = _active[i];
             if (pair.Stamp == _stamp) { _active[kept++] = pair; continue; }
             _byKey.Remove(pair.Key);
+            if (pair.IsTrigger) _triggersByKeyStale = true;
             _calls.Add(new Call(pair, Phase.End));
         }
         _active.RemoveRange(kept, _active.Count - kept);

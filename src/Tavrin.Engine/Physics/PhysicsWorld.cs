@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
     {
         _runtime = runtime;
         _aether = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
+        SolverRoom.Make(_aether);
         _contacts = new ContactTracker(_index);
         _rayClosest = TreeRayClosest;
         _rayAll = TreeRayAll;
@@ -59,6 +60,8 @@ public sealed partial class PhysicsWorld
     public int BodyCount => _bodies.Count;
     /// <summary>Bodies Aether holds, switched-off ones included: what a leak would show in.</summary>
     internal int AetherBodyCount => _aether.BodyList.Count;
+    /// <summary>Contacts of one island Aether's solver has room for without making more.</summary>
+    internal int SolverRoomHeld => SolverRoom.Held(_aether);
     /// <summary>Trigger and collision contacts alive after the last step.</summary>
     public int ContactCount => _contacts.ActiveCount;
 
@@ -67,6 +70,14 @@ public sealed partial class PhysicsWorld
     internal void MarkIndexDirty(Collider c) => _index.MarkDirty(c);
 
     internal void ForgetInIndex(Collider c) => _index.Forget(c);
+
+    /// <summary>The object's colliders are tested for trigger contacts again at the next step, moved or not.</summary>
+    internal void RetestContactsOf(SceneObject obj)
+    {
+        var list = obj.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Collider c && c.Index.Slot >= 0) _index.MarkDirty(c);
+    }
 
     internal void Register(Collider c)
     {

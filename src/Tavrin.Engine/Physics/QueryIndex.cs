@@ -36,8 +36,12 @@ internal sealed class QueryIndex
     private const int KindsPerLayer = 4;
     private const int TriggerKind = 2, MovingKind = 1;
 
-    private readonly DynamicTree<ProxyData>?[] _trees = new DynamicTree<ProxyData>?[LayerCount * KindsPerLayer];
+    /// <summary>Leaves each tree has room for once the first collider is in (see <see cref="MakeRoom"/>).</summary>
+    internal const int RoomPerTree = 32;
+
+    private readonly DynamicTree<ProxyData>[] _trees = NewTrees();
     private readonly int[] _counts = new int[LayerCount * KindsPerLayer];
+    private bool _roomMade;
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Collider> _changed = new(64);
     private readonly DynamicTree<ProxyData>[] _triggerTrees = new DynamicTree<ProxyData>[LayerCount * 2];
@@ -119,12 +123,39 @@ internal sealed class QueryIndex
         return layer * KindsPerLayer + (c.IsTrigger ? TriggerKind : 0) + (moving ? MovingKind : 0);
     }
 
+    private static DynamicTree<ProxyData>[] NewTrees()
+    {
+        var trees = new DynamicTree<ProxyData>[LayerCount * KindsPerLayer];
+        for (int i = 0; i < trees.Length; i++) trees[i] = new DynamicTree<ProxyData>();
+        return trees;
+    }
+
+    /// <summary>
+    /// Grows every tree to <see cref="RoomPerTree"/> leaves when the first collider comes in (at load):
+    /// what sits on a layer may start to move or turn into a trigger in the middle of play (enemies wait
+    /// for play to begin, a dropped coin becomes a trigger), and a pooled copy's layer is first met when
+    /// the copy is first switched on; a tree that doubles its nodes then makes garbage in that tick. A
+    /// tree's shape depends on its boxes and the order they came in, never on the numbers of its nodes, so
+    /// the leaves put in and taken out here change no query.
+    /// </summary>
+    private void MakeRoom()
+    {
+        if (_roomMade) return;
+        _roomMade = true;
+        Span<int> ids = stackalloc int[RoomPerTree];
+        var box = new AABB(new AVec(0, 0), new AVec(1, 1));
+        for (int t = 0; t < _trees.Length; t++)
+        {
+            var tree = _trees[t];
+            for (int i = 0; i < ids.Length; i++) ids[i] = tree.AddProxy(ref box);
+            for (int i = ids.Length - 1; i >= 0; i--) tree.RemoveProxy(ids[i]);
+        }
+    }
+
     private void Add(Collider c, int slot)
     {
-        var tree = _trees[slot] ??= new DynamicTree<ProxyData>();
-        // Whatever sits on a layer may start to move (enemies wait for play to begin): the moving twin is
-        // made with the fixed tree, at load, rather than at that first step.
-        _trees[slot ^ MovingKind] ??= new DynamicTree<ProxyData>();
+        MakeRoom();
+        var tree = _trees[slot];
         var e = c.Index;
         for (int f = 0; f < c.Fixtures.Count; f++)
         {
@@ -146,7 +177,7 @@ internal sealed class QueryIndex
     private void Move(Collider c)
     {
         var e = c.Index;
-        var tree = _trees[e.Slot]!;
+        var tree = _trees[e.Slot];
         int k = 0;
         for (int f = 0; f < c.Fixtures.Count; f++)
         {
@@ -168,7 +199,7 @@ internal sealed class QueryIndex
     private void Remove(Collider c)
     {
         var e = c.Index;
-        var tree = _trees[e.Slot]!;
+        var tree = _trees[e.Slot];
         for (int i = 0; i < e.Proxies.Count; i++) tree.RemoveProxy(e.Proxies[i]);
         e.Proxies.Clear();
         if (--_counts[e.Slot] == 0) _triggerTreeCount = -1;
@@ -191,7 +222,7 @@ internal sealed class QueryIndex
             {
                 bool isTrigger = (kind & TriggerKind) != 0;
                 if (isTrigger ? !triggers : !solids) continue;
-                if (_counts[first + kind] > 0) into[n++] = _trees[first + kind]!;
+                if (_counts[first + kind] > 0) into[n++] = _trees[first + kind];
             }
         }
         return n;

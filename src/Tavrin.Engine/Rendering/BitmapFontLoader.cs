@@ -34,14 +34,14 @@ public sealed class BitmapFontLoader : IAssetLoader
         return new BitmapFont(assetPath, texture, lineHeight, glyphs);
     }
 
-    private sealed class FontFile
+    internal sealed class FontFile
     {
         public string? Texture { get; set; }
         public int LineHeight { get; set; }
         public List<FontGlyph>? Glyphs { get; set; }
     }
 
-    private sealed class FontGlyph
+    internal sealed class FontGlyph
     {
         public string? Char { get; set; }
         public int X { get; set; }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Tavrin.Engine;
 
@@ -8,18 +9,13 @@ namespace Tavrin.Engine;
 /// </summary>
 internal static class ContentJson
 {
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
+    /// <summary>Reads a file of one of the types <see cref="ContentJsonContext"/> knows (case-insensitive names, comments and trailing commas allowed).</summary>
     public static T? Read<T>(string fullPath, string assetPath) where T : class
     {
         try
         {
-            var data = JsonSerializer.Deserialize<T>(File.ReadAllText(fullPath), Options);
+            var info = (JsonTypeInfo<T>)ContentJsonContext.Default.GetTypeInfo(typeof(T))!;
+            var data = JsonSerializer.Deserialize(File.ReadAllText(fullPath), info);
             if (data == null) Log.Error($"{assetPath}: the file is empty.");
             return data;
         }

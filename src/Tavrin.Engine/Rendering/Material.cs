@@ -67,7 +67,7 @@ public sealed class MaterialLoader : IAssetLoader
         return material;
     }
 
-    private sealed class MaterialFile
+    internal sealed class MaterialFile
     {
         public bool FlashWhite { get; set; }
         public string? FlashColor { get; set; }

@@ -65,14 +65,14 @@ public sealed class SpriteSheetLoader : IAssetLoader
         return new SpriteSheet(path, texture, ppu, sprites);
     }
 
-    private sealed class AtlasFile
+    internal sealed class AtlasFile
     {
         public string? Texture { get; set; }
         public float PixelsPerUnit { get; set; } = 16f;
         public List<AtlasSprite>? Sprites { get; set; }
     }
 
-    private sealed class AtlasSprite
+    internal sealed class AtlasSprite
     {
         public string? Name { get; set; }
         public int X { get; set; }

@@ -21,6 +21,7 @@ public class HealthBarEnemyNew : Component
     public Vector3 offset;
 
     private bool _coloursStored;
+    private SpriteFadeRoutine? _backgroundFade, _barFade;
 
     public void Init(Transform target, Vector3 offset)
     {
@@ -57,8 +58,10 @@ public class HealthBarEnemyNew : Component
 
     public void HideBar()
     {
-        if (backgroundImage != null) StartRoutine(TavrinFade.FadeSpriteRenderer(backgroundImage, hideSpeed, WithAlpha(oriBGImage, 0)));
-        if (barImage != null) StartRoutine(TavrinFade.FadeSpriteRenderer(barImage, hideSpeed, WithAlpha(oriBarImage, 0)));
+        // Every hit shows the bar again and hides it a moment later (a hit first stops the fades): the two
+        // fade objects are the bar's own, started again each time.
+        if (backgroundImage != null) StartRoutine((_backgroundFade ??= new SpriteFadeRoutine()).Begin(backgroundImage, hideSpeed, WithAlpha(oriBGImage, 0)));
+        if (barImage != null) StartRoutine((_barFade ??= new SpriteFadeRoutine()).Begin(barImage, hideSpeed, WithAlpha(oriBarImage, 0)));
     }
 
     private void StoreColours()

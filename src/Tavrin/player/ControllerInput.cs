@@ -17,6 +17,11 @@ public class ControllerInput : Component, IListener
     public SceneObject? btnRange;
     public bool isMovingLeft;
     public bool isMovingRight;
+    /// <summary>
+    /// A cut-scene has the controls: the commands carry no movement and no action, whatever keys, buttons or
+    /// stick are held, so the player stands still until the controls are handed back. The pause still pauses.
+    /// </summary>
+    public bool controlsTaken;
 
     /// <summary>The joystick's axes and the fire flag live in the run, not in this component.</summary>
     private static ControlState Controls => Runtime.Current.State.Get<ControlState>();
@@ -58,7 +63,10 @@ public class ControllerInput : Component, IListener
         if (controls.commandFrame != frame)
         {
             controls.commandFrame = frame;
-            controls.command = Gather(runtime.Input, controls, Instance != null ? DefaultValueKeyboard.Instance : null);
+            var hub = Instance;
+            controls.command = Gather(runtime.Input, controls, hub != null ? DefaultValueKeyboard.Instance : null);
+            // What was pressed still counts as pressed and let go, so the fire flag is right once control comes back.
+            if (hub != null && hub.controlsTaken) controls.command = controls.command.PauseOnly();
         }
         return controls.command;
     }
@@ -125,9 +133,16 @@ public class ControllerInput : Component, IListener
     /// </summary>
     private bool CanPause => Time.Scale == 0 || Playing;
 
+    /// <summary>A cut-scene takes the controls (the player stops at once) and hands them back.</summary>
+    public void TakeControls(bool taken)
+    {
+        if (taken) StopMove();
+        controlsTaken = taken;
+    }
+
     public void MoveLeft()
     {
-        if (!Playing) return;
+        if (!Playing || controlsTaken) return;
         var p = LevelPlayer;
         if (p.IsAlive() && p.isPlaying)
         {
@@ -139,7 +154,7 @@ public class ControllerInput : Component, IListener
 
     public void MoveRight()
     {
-        if (!Playing) return;
+        if (!Playing || controlsTaken) return;
         var p = LevelPlayer;
         if (p.IsAlive() && p.isPlaying)
         {
@@ -159,7 +174,7 @@ public class ControllerInput : Component, IListener
 
     public void FallDown()
     {
-        if (!Playing) return;
+        if (!Playing || controlsTaken) return;
         var p = LevelPlayer;
         if (p.IsAlive()) p.input = new Vector2(0, -1);
     }

@@ -63,7 +63,7 @@ public partial class Player
         {
             regenCoroutine = StartRoutine(RegenHealth());
             anim?.SetTrigger("hurt");
-            StartRoutine(BlinkingCo(rateGetDmg));
+            StartBlinking(rateGetDmg);
         }
 
         if (instigator.IsAlive() && !isBlinking)
@@ -75,29 +75,114 @@ public partial class Player
         Health = Math.Min(Health + hearthToGive, maxHealth);
     }
 
-    private IEnumerator BlinkingCo(float time)
+    /// <summary>Every hit starts a blink and a regeneration: the player keeps one routine object of each and starts it again.</summary>
+    private BlinkRoutine? _blink;
+    private RoutineHandle _blinkRun;
+    private RegenRoutine? _regen;
+
+    /// <summary>The short invulnerability after a hit or a respawn, as <see cref="isBlinking"/>.</summary>
+    private void StartBlinking(float time)
     {
-        isBlinking = true;
-        int count = (int)(time * 0.5f / BlinkStep);
-        for (int i = 0; i < count; i++)
-        {
-            yield return Wait.Seconds(BlinkStep);
-            yield return Wait.Seconds(BlinkStep);
-        }
-        isBlinking = false;
+        // A blink still running keeps its object; the new one gets its own (it never happens in play).
+        var blink = _blink == null || Runtime.Routines.IsRunning(_blinkRun) ? new BlinkRoutine(this) : _blink;
+        _blink ??= blink;
+        _blinkRun = StartRoutine(blink.Begin(time));
     }
 
     private IEnumerator RegenHealth()
     {
-        yield return Wait.Seconds(delayBeforeRegen);
-        float level = Health;
-        while (Health < maxHealth)
+        // The last regeneration is always stopped before a new one starts (see TakeDamage).
+        var regen = _regen == null || Runtime.Routines.IsRunning(regenCoroutine) ? new RegenRoutine(this) : _regen;
+        _regen ??= regen;
+        return regen.Begin();
+    }
+
+    /// <summary>Blinks for <c>time</c> (two waits of <see cref="BlinkStep"/> per blink), invulnerable meanwhile.</summary>
+    private sealed class BlinkRoutine : IEnumerator
+    {
+        private readonly Player _player;
+        private float _time;
+        private int _waitsLeft = -1;
+
+        public BlinkRoutine(Player player) { _player = player; }
+
+        public object? Current { get; private set; }
+
+        public BlinkRoutine Begin(float time)
         {
-            level += regenRate * Time.Delta;
-            Health = Math.Clamp((int)level, 0, maxHealth);
-            yield return null;
+            _time = time;
+            _waitsLeft = -1;
+            Current = null;
+            return this;
         }
-        regenCoroutine = default;
+
+        public bool MoveNext()
+        {
+            if (_waitsLeft < 0)
+            {
+                _player.isBlinking = true;
+                _waitsLeft = 2 * (int)(_time * 0.5f / BlinkStep);
+            }
+            if (_waitsLeft > 0)
+            {
+                _waitsLeft--;
+                Current = Wait.Seconds(BlinkStep);
+                return true;
+            }
+            Current = null;
+            _player.isBlinking = false;
+            return false;
+        }
+
+        public void Reset() => Begin(_time);
+    }
+
+    /// <summary>After <see cref="delayBeforeRegen"/>, health climbs back at <see cref="regenRate"/> per second up to the maximum.</summary>
+    private sealed class RegenRoutine : IEnumerator
+    {
+        private readonly Player _player;
+        private int _step;
+        private float _level;
+
+        public RegenRoutine(Player player) { _player = player; }
+
+        public object? Current { get; private set; }
+
+        public RegenRoutine Begin()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            var p = _player;
+            if (_step == 0)
+            {
+                _step = 1;
+                Current = Wait.Seconds(p.delayBeforeRegen);
+                return true;
+            }
+            if (_step == 1)
+            {
+                _step = 2;
+                _level = p.Health;
+            }
+            if (_step == 2 && p.Health < p.maxHealth)
+            {
+                _level += p.regenRate * p.Time.Delta;
+                p.Health = Math.Clamp((int)_level, 0, p.maxHealth);
+                Current = null;
+                return true;
+            }
+            if (_step == 2) p.regenCoroutine = default;
+            _step = 3;
+            Current = null;
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 
     public void Kill()
@@ -131,7 +216,7 @@ public partial class Player
         SoundManager.PlaySfx(respawnSound, RespawnSoundVolume);
         ResetAnimation();
         controller.HandlePhysic = true;
-        StartRoutine(BlinkingCo(RespawnProtection));
+        StartBlinking(RespawnProtection);
     }
 
     public void ResetAnimation()

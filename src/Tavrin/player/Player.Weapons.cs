@@ -171,13 +171,68 @@ public partial class Player
         if (gunTypeID != null) SoundManager.PlaySfx(gunTypeID.reloadSound, gunTypeID.reloadSoundVolume);
     }
 
+    /// <summary>The reload after each shot of a gun that needs one: a routine object of the player's, started again for every shot.</summary>
     public IEnumerator ReloadGunSub()
+    {
+        var reload = _reloadPerShot == null || _reloadPerShot.Busy ? new ReloadPerShotRoutine(this) : _reloadPerShot;
+        _reloadPerShot ??= reload;
+        return reload.Begin();
+    }
+
+    private ReloadPerShotRoutine? _reloadPerShot;
+
+    private void BeginReloadPerShot()
     {
         GunState = GunHandlerState.RELOADING;
         anim?.SetBool("isReloadPerShootNeeded", true);
-        yield return Wait.Seconds(gunTypeID != null ? gunTypeID.reloadTime : 0);
+    }
+
+    private void EndReloadPerShot()
+    {
         GunState = GunHandlerState.AVAILABLE;
         anim?.SetBool("isReloadPerShootNeeded", false);
+    }
+
+    /// <summary>Reloading for the gun's reload time, then available again.</summary>
+    private sealed class ReloadPerShotRoutine : IEnumerator
+    {
+        private readonly Player _player;
+        private int _step = 2;
+
+        public ReloadPerShotRoutine(Player player) { _player = player; }
+
+        /// <summary>Started and not ended: stopped from outside, it stays busy, and a new object takes its place.</summary>
+        public bool Busy => _step < 2;
+        public object? Current { get; private set; }
+
+        public ReloadPerShotRoutine Begin()
+        {
+            _step = 0;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            switch (_step)
+            {
+                case 0:
+                    _step = 1;
+                    _player.BeginReloadPerShot();
+                    var gun = _player.gunTypeID;
+                    Current = Wait.Seconds(gun != null ? gun.reloadTime : 0);
+                    return true;
+                case 1:
+                    _step = 2;
+                    Current = null;
+                    _player.EndReloadPerShot();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => Begin();
     }
 
     public void ReloadComplete()

@@ -28,6 +28,9 @@ public struct PlayerCommand
     public bool meleePressed;
     public bool pausePressed;
 
+    /// <summary>This command with everything but the pause left out: what reaches the player while a cut-scene has the controls.</summary>
+    public readonly PlayerCommand PauseOnly() => new() { pausePressed = pausePressed };
+
     /// <summary>Whether a direction points down: its downward part is at least <see cref="DownThreshold"/> and no smaller than its sideways part.</summary>
     public static bool IsRoughlyDown(Vector2 direction) => direction.Y <= -DownThreshold && -direction.Y >= MathF.Abs(direction.X);
 }

@@ -60,15 +60,38 @@ public class Grenade : Component
         else StartRoutine(FuseCo());
     }
 
-    private IEnumerator FuseCo()
+    private IEnumerator FuseCo() => (_fuse ??= new FuseRoutine(this)).Begin();
+
+    private FuseRoutine? _fuse;
+
+    /// <summary>The fuse: frames of game time until <see cref="delayBlowUp"/> has passed, then the blast. One object per grenade, lit again if the grenade is.</summary>
+    private sealed class FuseRoutine : IEnumerator
     {
-        float elapsed = 0;
-        while (elapsed < delayBlowUp)
+        private readonly Grenade _grenade;
+        private float _elapsed;
+        private bool _lit;
+
+        public FuseRoutine(Grenade grenade) { _grenade = grenade; }
+
+        public object? Current => null;
+
+        public FuseRoutine Begin()
         {
-            yield return null;
-            elapsed += Time.Delta;
+            _elapsed = 0;
+            _lit = false;
+            return this;
         }
-        DoExplosion();
+
+        public bool MoveNext()
+        {
+            if (_lit) _elapsed += _grenade.Time.Delta;
+            _lit = true;
+            if (_elapsed < _grenade.delayBlowUp) return true;
+            _grenade.DoExplosion();
+            return false;
+        }
+
+        public void Reset() => Begin();
     }
 
     public void DoExplosion()

@@ -119,7 +119,16 @@ public class MenuManager : Component
 
     public IEnumerator LoadAsynchronously(string name) => SceneLoading.LoadAsynchronously(Scenes, name, slider, progressText);
 
-    public void TurnController(bool turnOn) => Controller?.SetActive(turnOn);
+    /// <summary>
+    /// Hides the controls for a cut-scene and brings them back. On-screen controls only mask themselves meanwhile:
+    /// whether they show afterwards is their own rule's (the pointer used last), not the cut-scene's.
+    /// </summary>
+    public void TurnController(bool turnOn)
+    {
+        var onScreen = Controller?.GetComponent<OnScreenControls>();
+        if (onScreen != null) onScreen.TurnOn(turnOn);
+        else Controller?.SetActive(turnOn);
+    }
 
     public void TurnGUI(bool turnOn)
     {

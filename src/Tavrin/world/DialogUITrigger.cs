@@ -65,6 +65,8 @@ public class DialogUITrigger : Component
         if (player.IsAlive()) player.velocity.X = 0;
         SoundManager.Instance?.PauseMusic(true);
         if (player.IsAlive()) player.StopMove();
+        // Stopping the player once is not enough while keys are held: the controls stay taken to the end.
+        ControllerInput.Instance?.TakeControls(true);
         MenuManager.Instance?.TurnController(false);
         MenuManager.Instance?.TurnGUI(false);
 
@@ -116,6 +118,7 @@ public class DialogUITrigger : Component
         SoundManager.Instance?.PauseMusic(false);
         if (changeMusic) SoundManager.PlayMusic(music, musicVolume);
         ControllerInput.Instance?.StopMove();
+        ControllerInput.Instance?.TakeControls(false);
         MenuManager.Instance?.TurnController(true);
         MenuManager.Instance?.TurnGUI(true);
     }

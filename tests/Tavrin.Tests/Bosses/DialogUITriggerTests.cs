@@ -138,6 +138,107 @@ public class DialogUITriggerTests
         Assert.True(s.Arena.Level.Menu.Controller!.ActiveSelf);
     }
 
+    /// <summary>The cut-scene of the arena zone with the keyboard bindings and on-screen controls of a level scene.</summary>
+    private static (Stage Stage, OnScreenControls OnScreen, SceneObject Joystick) WithKeyboardAndScreen(GameWorld world)
+    {
+        var keysObject = SceneObject.Create("Keys");
+        keysObject.SetActive(false);
+        var keys = keysObject.AddComponent<DefaultValueKeyboard>();
+        (keys.keyJump, keys.keyShot, keys.keyPause) = (Key.Space, Key.J, Key.Escape);
+        keysObject.SetActive(true);
+        var s = Build(world, z => z.activeBoss = true);
+        var controller = s.Arena.Level.Menu.Controller!;
+        var joystick = SceneObject.Create("Joystick");
+        joystick.Transform.SetParent(controller.Transform, false);
+        var onScreen = controller.AddComponent<OnScreenControls>();
+        world.Tick();
+        return (s, onScreen, joystick);
+    }
+
+    /// <summary>Runs the cut-scene to its end, using a device in the middle of it; the controls stay hidden throughout.</summary>
+    private static void RunCutScene(Stage s, SceneObject joystick, Action? during)
+    {
+        bool Running() => !s.Zone.isTalk || s.Boss.plays == 0;
+        int ticks = 0;
+        while (Running())
+        {
+            if (ticks == 60) during?.Invoke();
+            s.Arena.World.Tick();
+            if (Running()) Assert.False(joystick.ActiveInHierarchy, $"the on-screen controls showed {ticks} ticks into the cut-scene");
+            Assert.True(ticks++ < 600);
+        }
+        s.Arena.World.Tick();
+    }
+
+    [Theory]
+    [InlineData(Key.Right)]
+    [InlineData(Key.Left)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.J)]
+    public void Held_keys_leave_the_player_standing_through_the_cut_scene_and_count_again_after_it(Key key)
+    {
+        using var world = new GameWorld();
+        var (s, _, _) = WithKeyboardAndScreen(world);
+        var player = s.Arena.Player;
+        world.Input.Hold(key);
+        Enter(s);
+        var standing = player.Transform.Position;
+        int ticks = 0;
+        while (!s.Zone.isTalk || s.Boss.plays == 0)
+        {
+            // The same key pressed again in the middle of the cut-scene does nothing either.
+            if (ticks == 60) world.Input.Release(key);
+            if (ticks == 64) world.Input.Hold(key);
+            world.Tick();
+            Assert.Equal(standing.X, player.Transform.Position.X, 3);
+            Assert.Equal(standing.Y, player.Transform.Position.Y, 3);
+            Assert.Equal(default, ControllerInput.CommandOf(world.Runtime));
+            Assert.True(ticks++ < 600);
+        }
+        Assert.True(s.Arena.Level.Menu.Controller!.ActiveSelf && s.Arena.Level.Menu.GUI!.ActiveSelf);
+
+        // Handed back, the controls answer again: a held direction walks, a fresh press jumps or fires.
+        if (key is Key.Space or Key.J) { world.Input.Release(key); world.Tick(); world.Input.Hold(key); }
+        world.Tick(20);
+        bool acted = key switch
+        {
+            Key.Right => player.Transform.Position.X > standing.X + 0.2f,
+            Key.Left => player.Transform.Position.X < standing.X - 0.2f,
+            Key.Space => player.Transform.Position.Y > standing.Y + 0.5f,
+            _ => ControllerInput.CommandOf(world.Runtime).fireHeld,
+        };
+        Assert.True(acted, $"{key} did nothing once the cut-scene was over");
+        Assert.Empty(world.Errors);
+    }
+
+    [Theory]
+    [InlineData(true, null, true)]    // the pointer was used last, and nothing since
+    [InlineData(true, "key", false)]  // taken up the keyboard during the cut-scene: no controls after it
+    [InlineData(false, null, false)]  // keyboard play all along: the cut-scene does not bring them up
+    [InlineData(false, "pointer", true)]
+    public void The_on_screen_controls_are_hidden_in_the_cut_scene_and_after_it_show_as_the_device_used_last_asks(
+        bool pointerBefore, string? during, bool shownAfter)
+    {
+        using var world = new GameWorld();
+        var (s, onScreen, joystick) = WithKeyboardAndScreen(world);
+        void Use(string device)
+        {
+            if (device == "pointer") world.Input.PointerHeld = true; else world.Input.Hold(Key.Right);
+            world.Tick(3);
+            world.Input.PointerHeld = false;
+            world.Input.Release(Key.Right);
+        }
+        Use(pointerBefore ? "pointer" : "key");
+        Assert.Equal(pointerBefore, joystick.ActiveInHierarchy);
+
+        Enter(s);
+        RunCutScene(s, joystick, () => { if (during != null) Use(during); });
+
+        Assert.True(onScreen.Object.ActiveSelf);
+        Assert.Equal(shownAfter, joystick.ActiveInHierarchy);
+        Assert.Empty(world.Errors);
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(5, -1)]

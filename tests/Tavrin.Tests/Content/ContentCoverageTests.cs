@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.RegularExpressions;
 using Tavrin.Engine;
 
@@ -12,6 +13,9 @@ public partial class ContentCoverageTests
 {
     [GeneratedRegex(@"templates/[A-Za-z0-9_/]+")]
     private static partial Regex TemplateReference();
+
+    /// <summary>Content files are read as the loader reads them: comments and trailing commas allowed.</summary>
+    private static readonly JsonDocumentOptions ContentJson = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
     /// <summary>Templates that belong to the menus and the shop, or to every level at once, rather than to a level.</summary>
     private static readonly string[] NotPlacedInLevels =
@@ -28,17 +32,19 @@ public partial class ContentCoverageTests
 
         var met = new HashSet<string>(StringComparer.Ordinal);
         var todo = new Stack<string>();
-        void Meet(string text)
+        void Meet(string file)
         {
-            foreach (Match m in TemplateReference().Matches(text))
-                if (met.Add(m.Value)) todo.Push(m.Value);
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), ContentJson);
+            foreach (string text in StringsIn(doc.RootElement))
+                foreach (Match m in TemplateReference().Matches(text))
+                    if (met.Add(m.Value)) todo.Push(m.Value);
         }
-        foreach (var map in maps) Meet(File.ReadAllText(map));
-        Meet(File.ReadAllText(Path.Combine(root, "scenes", "Level.scene.json")));
+        foreach (var map in maps) Meet(map);
+        Meet(Path.Combine(root, "scenes", "Level.scene.json"));
         while (todo.Count > 0)
         {
             string file = Path.Combine(root, todo.Pop() + ".template.json");
-            if (File.Exists(file)) Meet(File.ReadAllText(file));
+            if (File.Exists(file)) Meet(file);
         }
 
         var missing = new List<string>();
@@ -50,5 +56,27 @@ public partial class ContentCoverageTests
         }
         missing.Sort(StringComparer.Ordinal);
         Assert.True(missing.Count == 0, "no level meets: " + string.Join(", ", missing));
+    }
+
+    /// <summary>
+    /// Every string value in a JSON document, unescaped: the map editor may write "templates\/Coin", which names
+    /// the same template as "templates/Coin".
+    /// </summary>
+    private static IEnumerable<string> StringsIn(JsonElement e)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.String:
+                yield return e.GetString()!;
+                break;
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                    foreach (var s in StringsIn(p.Value)) yield return s;
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in e.EnumerateArray())
+                    foreach (var s in StringsIn(item)) yield return s;
+                break;
+        }
     }
 }

@@ -69,6 +69,32 @@ public class LevelOneFightTests
         Assert.Equal(GlobalValue.SavedCoins.ToString(), hud.coinTxt!.Value);
     }
 
+    /// <summary>
+    /// The whole fight tape after its first two seconds: what is left is first-time work (a trap block's
+    /// body made when it falls, the enemies' drops and the grenade made as they come, Aether's contacts and
+    /// its time-of-impact scratch while the grenade flies). Routines started by hits, fuses and fades, the
+    /// solver's room and the query trees' growth made it twice as much.
+    /// </summary>
+    [Fact]
+    public void The_fight_tape_makes_only_a_few_bytes_of_garbage_per_tick()
+    {
+        var tape = InputTape.Load(LevelOne.TapePath("level1-fight-run.tape"));
+        using var world = LevelOne.Start(tape);
+        world.Tick(120);
+        long bytes = 0;
+        for (int tick = 120; tick < 3600; tick++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            world.Tick();
+            bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        Assert.Empty(world.Errors);
+        Assert.Equal(GameManager.GameState.Finish, GameManager.Instance!.State);
+        double perTick = bytes / 3480.0;
+        Assert.True(perTick <= 12, $"{perTick:F1} bytes a tick over the fight");
+    }
+
     [Fact]
     public void Firing_without_pause_from_the_start_point_makes_no_garbage_after_the_first_two_seconds()
     {

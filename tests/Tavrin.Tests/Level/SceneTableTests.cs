@@ -35,11 +35,12 @@ public class SceneTableTests
         Assert.Equal("Level 4", scenes.NameOf(5));
         Assert.Equal("Level 5", scenes.NameOf(6));
         Assert.Equal("Level 6", scenes.NameOf(7));
-        // Levels without a map are not offered at all.
-        Assert.False(scenes.IsRegistered("Level 7"));
-        Assert.Null(scenes.NameOf(8));
+        Assert.Equal("Level 7", scenes.NameOf(8));
         Assert.Equal("Level 10", scenes.NameOf(11));
         Assert.Equal("Level 15", scenes.NameOf(16));
+        // Levels without a map are not offered at all: the game has fifteen, the table room for more.
+        Assert.False(scenes.IsRegistered("Level 16"));
+        Assert.Null(scenes.NameOf(17));
         Assert.Empty(world.Errors);
     }
 
@@ -143,7 +144,8 @@ public class SceneTableTests
     [InlineData(1, "Level 2", 2)]
     [InlineData(2, "Level 3", 3)]
     [InlineData(4, "Level 5", 5)]
-    [InlineData(6, "MainMenu", 7)]    // level 7 has no map yet: home rather than an empty level
+    [InlineData(6, "Level 7", 7)]
+    [InlineData(15, "MainMenu", 16)]  // level 16 has no map: home rather than an empty level
     public void Next_on_the_level_complete_panel_goes_to_the_next_level_or_home_after_the_last(int level, string expected, int levelAfter)
     {
         using var world = new GameWorld();
@@ -165,10 +167,10 @@ public class SceneTableTests
     {
         using var world = new GameWorld();
 
-        Assert.False(GameStartup.StartLevel(world.Runtime, 7));
+        Assert.False(GameStartup.StartLevel(world.Runtime, 16));
 
         Assert.Equal("MainMenu", world.Runtime.Scenes.ActiveName);
-        Assert.Contains(world.Errors, e => e.Contains("Level 7") && e.Contains("map"));
+        Assert.Contains(world.Errors, e => e.Contains("Level 16") && e.Contains("map"));
     }
 
     [Fact]

@@ -101,7 +101,8 @@ public class MenuManagerTests
     [InlineData(3, 3, "MainMenu")]
     [InlineData(3, 10, "Level 4")]
     [InlineData(4, 10, "Level 5")]
-    [InlineData(6, 10, "MainMenu")]   // level 7 has no map yet: home rather than an empty level
+    [InlineData(6, 10, "Level 7")]
+    [InlineData(15, 40, "MainMenu")]  // level 16 has no map: home rather than an empty level
     public void Next_level_goes_to_the_following_level_or_home_after_the_last(int playing, int total, string expected)
     {
         using var world = new GameWorld();
