@@ -186,8 +186,9 @@ public partial class Player : Component, ICanTakeDamage, IListener
         var follow = CameraFollow.Instance;
         if (follow != null)
         {
-            if ((controller.raycastOrigins.bottomLeft.X < follow._min.X && velocity.X < 0)
-                || (controller.raycastOrigins.bottomRight.X > follow._max.X && velocity.X > 0))
+            follow.PlayerSpanX(out float left, out float right);
+            if ((controller.raycastOrigins.bottomLeft.X < left && velocity.X < 0)
+                || (controller.raycastOrigins.bottomRight.X > right && velocity.X > 0))
                 velocity.X = 0;
         }
         if (forceStannding) velocity.X = 0;

@@ -135,7 +135,7 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void A_paused_camera_stays_put_and_glides_back_to_the_player_when_released()
+    public void A_paused_camera_stays_put_keeps_the_player_in_view_and_glides_back_to_the_player_when_released()
     {
         using var world = new GameWorld();
         var (follow, camera, player) = TestLevel.Following(world, playerX: 10);
@@ -145,11 +145,13 @@ public class CameraFollowTests
         gm.PauseCamera(true);
         var held = camera.Transform.Position;
         world.Input.Hold(Key.Right);
-        world.Seconds(2);
+        world.Seconds(4);
         world.Input.ReleaseAll();
         world.Seconds(1);
         Assert.Equal(held, camera.Transform.Position);
-        Assert.True(player.Transform.Position.X > held.X + 5);
+        float viewRight = held.X + follow.CameraHalfWidth;
+        float playerRight = player.Transform.Position.X + TestLevel.BoxSize.X / 2;
+        Assert.InRange(playerRight, viewRight - 0.3f, viewRight + 0.15f); // it stops within a step of the edge
 
         gm.PauseCamera(false);
         Assert.True(follow.isMovingCameraToPlayer);

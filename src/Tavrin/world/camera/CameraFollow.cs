@@ -119,6 +119,21 @@ public class CameraFollow : Component
         }
     }
 
+    /// <summary>
+    /// The horizontal span the player may walk in: the level's limits and, while a machine holds the camera
+    /// still, the view itself too, so a player who walks on past the fight never leaves the picture.
+    /// </summary>
+    public void PlayerSpanX(out float left, out float right)
+    {
+        left = _min.X;
+        right = _max.X;
+        float half = CameraHalfWidth;
+        if (!pauseCamera || half <= 0) return;
+        float x = Transform.Position.X;
+        if (x - half > left) left = x - half;
+        if (x + half < right) right = x + half;
+    }
+
     protected override void OnCreate() => Runtime.Instances.Register(this);
 
     protected override void OnFirstFrame()
