@@ -24,6 +24,12 @@ internal static class BusyLevelBench
     /// <summary>Health no fight in a case can wear down; what is missing from it are the hits taken.</summary>
     private const int Unbreakable = int.MaxValue / 2;
 
+    /// <summary>
+    /// The player's health, topped up before every tick (outside the measured window): a number a real player
+    /// can have, so the HUD shows it as it shows any player's (a huge one would be new text on every hit).
+    /// </summary>
+    private const int PlayerHealth = 999;
+
     // One row per kind of enemy; add a row as a kind lands.
     private static readonly EnemyKind[] Kinds =
     {
@@ -124,7 +130,7 @@ internal static class BusyLevelBench
 
         BuildArena();
         var player = gm.Player;
-        player.maxHealth = player.Health = int.MaxValue / 2;
+        player.maxHealth = player.Health = PlayerHealth;
         player.Transform.Position = new Vector3(ArenaLeft + ArenaWidth / 2, 0.05f, 0);
 
         var enemyTemplate = runtime.Assets.Load<Template>(kind.TemplatePath);
@@ -151,6 +157,7 @@ internal static class BusyLevelBench
         void Step(bool measure, TickTimes? times, ref long bytes)
         {
             Launch(shots, player.Object, random);
+            player.Health = PlayerHealth;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             runtime.Tick();

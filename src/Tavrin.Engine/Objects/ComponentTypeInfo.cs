@@ -11,6 +11,7 @@ internal sealed class ComponentTypeInfo
 {
     private static readonly ConcurrentDictionary<Type, ComponentTypeInfo> Cache = new();
     private readonly Dictionary<string, MethodInfo?> _methods = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<Component>?> _calls = new(StringComparer.Ordinal);
 
     public Type Type { get; }
     public bool HasPhysicsStep { get; }
@@ -58,5 +59,31 @@ internal sealed class ComponentTypeInfo
             _methods[name] = method;
             return method;
         }
+    }
+
+    /// <summary>
+    /// That method as a call on any component of this type, made once per type and name: a component that
+    /// schedules it for the first time makes no delegate of its own, so an enemy's first hit makes no garbage.
+    /// </summary>
+    public Action<Component>? FindParameterlessCall(string name)
+    {
+        lock (_calls)
+        {
+            if (_calls.TryGetValue(name, out var call)) return call;
+            var method = FindParameterlessMethod(name);
+            call = method == null ? null
+                : (Action<Component>)BindOpen.MakeGenericMethod(method.DeclaringType!).Invoke(null, new object[] { method })!;
+            _calls[name] = call;
+            return call;
+        }
+    }
+
+    private static readonly MethodInfo BindOpen =
+        typeof(ComponentTypeInfo).GetMethod(nameof(Bind), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Action<Component> Bind<T>(MethodInfo method) where T : Component
+    {
+        var call = method.CreateDelegate<Action<T>>();
+        return component => call((T)component);
     }
 }

@@ -10,7 +10,7 @@ public sealed class TimedCallScheduler
     {
         public Component Owner;
         public string Name;
-        public Action Action;
+        public Action<Component> Call;
         public double Due;
         public float Repeat;
         public bool Cancelled;
@@ -24,8 +24,8 @@ public sealed class TimedCallScheduler
     internal void Schedule(Component owner, string methodName, float delay, float repeatRate)
     {
         if (owner.IsDestroyed) return;
-        var action = owner.FindNamedAction(methodName);
-        if (action == null)
+        var call = owner.TypeInfo.FindParameterlessCall(methodName);
+        if (call == null)
         {
             Log.ErrorOnce("invoke:" + owner.GetType().FullName + "." + methodName,
                 $"Timed call '{methodName}' not found on {owner.GetType().Name} ('{owner.Object.Name}').");
@@ -33,7 +33,7 @@ public sealed class TimedCallScheduler
         }
         _entries.Add(new Entry
         {
-            Owner = owner, Name = methodName, Action = action,
+            Owner = owner, Name = methodName, Call = call,
             Due = _runtime.Clock.GameTime + Math.Max(0f, delay), Repeat = repeatRate,
         });
     }
@@ -77,7 +77,7 @@ public sealed class TimedCallScheduler
                 span[i].Due = e.Due + e.Repeat;
             }
             else MarkCancelled(i);
-            try { e.Action(); }
+            try { e.Call(e.Owner); }
             catch (Exception ex) { ObjectRegistry.ReportFault(e.Owner, "timed call " + e.Name, ex); }
         }
         int write = 0;

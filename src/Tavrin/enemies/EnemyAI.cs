@@ -91,9 +91,6 @@ public class EnemyAI : Component, ICanTakeDamage
     {
         anim ??= GetComponent<Animator>();
         meleeAttack ??= GetComponent<EnemyMeleeAttack>();
-        if (meleeAttack != null) FindNamedAction(nameof(MeleeHit));
-        // Bound now rather than when the enemy dies in the middle of a fight.
-        FindNamedAction(nameof(DestroyObject));
         controller = GetComponent<Controller2D>();
         if (controller == null) Log.Error($"EnemyAI '{Object.Name}' has no Controller2D: it cannot move.");
         _direction = new Vector2(-1, 0);

@@ -56,10 +56,8 @@ public partial class Player
             guns.ResetGunBullet();
         }
         grenadeRemaining = maxGrenade;
-        // The first shot of the level must not be the one that builds the shot's follow-up and its timed call.
+        // The first shot of the level must not be the one that builds the shot's follow-up.
         _fireSequence ??= new FireSequence(this);
-        FindNamedAction(nameof(CheckBulletRemain));
-        FindNamedAction(nameof(EndMeleeCombo));
         if (guns != null && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 

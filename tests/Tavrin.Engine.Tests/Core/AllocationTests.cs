@@ -69,4 +69,31 @@ public class AllocationTests : EngineTest
         Assert.Equal(8, R.Routines.RunningCount);
         Assert.Equal(0, Log.Errors);
     }
+
+    /// <summary>Stands for an enemy whose first hit schedules its hit reaction's end.</summary>
+    private sealed class FirstHit : Component
+    {
+        public int Ends;
+        private void EndPush() => Ends++;
+        public void Hit() { CancelInvoke(nameof(EndPush)); Invoke(nameof(EndPush), 0.1f); }
+    }
+
+    [Fact]
+    public void A_components_first_named_timed_call_makes_no_delegate_of_its_own()
+    {
+        var crowd = new List<FirstHit>();
+        for (int i = 0; i < 50; i++) crowd.Add(SceneObject.Create("Enemy" + i).AddComponent<FirstHit>());
+        Tick();
+        // The first ten grow the scheduler's list to what this rate of hits needs.
+        for (int i = 0; i < 10; i++) { crowd[i].Hit(); Tick(); }
+        Tick(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 10; i < crowd.Count; i++) { crowd[i].Hit(); Tick(); }
+        Tick(10);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.All(crowd, c => Assert.Equal(1, c.Ends));
+    }
 }
