@@ -21,7 +21,8 @@ public class HealthBarEnemyNew : Component
     public Vector3 offset;
 
     private bool _coloursStored;
-    private SpriteFadeRoutine? _backgroundFade, _barFade;
+    // Made with the bar rather than at its first fade: an enemy's first hit in the middle of a fight makes no garbage.
+    private readonly SpriteFadeRoutine _backgroundFade = new(), _barFade = new();
 
     public void Init(Transform target, Vector3 offset)
     {
@@ -60,8 +61,8 @@ public class HealthBarEnemyNew : Component
     {
         // Every hit shows the bar again and hides it a moment later (a hit first stops the fades): the two
         // fade objects are the bar's own, started again each time.
-        if (backgroundImage != null) StartRoutine((_backgroundFade ??= new SpriteFadeRoutine()).Begin(backgroundImage, hideSpeed, WithAlpha(oriBGImage, 0)));
-        if (barImage != null) StartRoutine((_barFade ??= new SpriteFadeRoutine()).Begin(barImage, hideSpeed, WithAlpha(oriBarImage, 0)));
+        if (backgroundImage != null) StartRoutine(_backgroundFade.Begin(backgroundImage, hideSpeed, WithAlpha(oriBGImage, 0)));
+        if (barImage != null) StartRoutine(_barFade.Begin(barImage, hideSpeed, WithAlpha(oriBarImage, 0)));
     }
 
     private void StoreColours()
