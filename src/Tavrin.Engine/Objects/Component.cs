@@ -122,6 +122,12 @@ public abstract class Component
     /// The parameterless method of this component called <paramref name="methodName"/>, bound once and
     /// cached; null when there is none.
     /// </summary>
+    /// <summary>
+    /// Finds now the method a later <see cref="Invoke"/> names (once for the component's type), so that its first
+    /// use, in the middle of play, makes no garbage.
+    /// </summary>
+    protected void PrepareInvoke(string methodName) => TypeInfo.FindParameterlessCall(methodName);
+
     public Action? FindNamedAction(string methodName)
     {
         _namedActions ??= new Dictionary<string, Action?>(StringComparer.Ordinal);

@@ -91,8 +91,10 @@ public class EnemyAI : Component, ICanTakeDamage
     {
         anim ??= GetComponent<Animator>();
         meleeAttack ??= GetComponent<EnemyMeleeAttack>();
-        // Made now rather than at the first hit, in the middle of a fight.
+        // Made now rather than at the first hit or the death, in the middle of a fight.
         _pushBack ??= new PushBackRoutine(this);
+        if (meleeAttack != null) PrepareInvoke(nameof(MeleeHit));
+        PrepareInvoke(nameof(DestroyObject));
         controller = GetComponent<Controller2D>();
         if (controller == null) Log.Error($"EnemyAI '{Object.Name}' has no Controller2D: it cannot move.");
         _direction = new Vector2(-1, 0);

@@ -56,8 +56,10 @@ public partial class Player
             guns.ResetGunBullet();
         }
         grenadeRemaining = maxGrenade;
-        // The first shot of the level must not be the one that builds the shot's follow-up.
+        // The first shot of the level must not be the one that builds the shot's follow-up and finds its timed call.
         _fireSequence ??= new FireSequence(this);
+        PrepareInvoke(nameof(CheckBulletRemain));
+        PrepareInvoke(nameof(EndMeleeCombo));
         if (guns != null && GlobalValue.currentGunTypeID != null) guns.SetNewGunDuringGameplay(GlobalValue.currentGunTypeID);
     }
 
