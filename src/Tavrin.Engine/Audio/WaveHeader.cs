@@ -25,7 +25,15 @@ public static class WaveHeader
     private const int FormatExtensible = 0xFFFE;
 
     /// <summary>True with the checked header; false with a sentence saying what is wrong.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> file, out WaveInfo info, out string problem)
+    public static bool TryRead(ReadOnlySpan<byte> file, out WaveInfo info, out string problem) =>
+        TryRead(file, file.Length, out info, out problem);
+
+    /// <summary>
+    /// The same from the first bytes of a file of <paramref name="fileLength"/> bytes: the chunks before the
+    /// samples must lie within <paramref name="file"/>, the samples within the file's length. False (with "no
+    /// data chunk") also when the samples start beyond what was read; reading the whole file then tells.
+    /// </summary>
+    public static bool TryRead(ReadOnlySpan<byte> file, long fileLength, out WaveInfo info, out string problem)
     {
         info = default;
         if (file.Length < 12 || !file[..4].SequenceEqual("RIFF"u8) || !file.Slice(8, 4).SequenceEqual("WAVE"u8))
@@ -41,19 +49,20 @@ public static class WaveHeader
             var id = file.Slice(pos, 4);
             uint size = BinaryPrimitives.ReadUInt32LittleEndian(file.Slice(pos + 4, 4));
             int body = pos + 8;
-            if (size > (uint)(file.Length - body))
+            if (size > fileLength - body)
             {
-                problem = $"the '{ChunkName(id)}' chunk claims {size} bytes but only {file.Length - body} follow";
+                problem = $"the '{ChunkName(id)}' chunk claims {size} bytes but only {fileLength - body} follow";
                 return false;
             }
-            var chunk = file.Slice(body, (int)size);
+            bool samples = id.SequenceEqual("data"u8);
+            if (!samples && size > (uint)(file.Length - body)) break;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (haveFormat) { problem = "two format chunks"; return false; }
-                if (ReadFormat(chunk, out isFloat, out channels, out rate, out bits) is string bad) { problem = bad; return false; }
+                if (ReadFormat(file.Slice(body, (int)size), out isFloat, out channels, out rate, out bits) is string bad) { problem = bad; return false; }
                 haveFormat = true;
             }
-            else if (id.SequenceEqual("data"u8))
+            else if (samples)
             {
                 if (!haveFormat) { problem = "the samples come before the format chunk"; return false; }
                 int block = channels * bits / 8;

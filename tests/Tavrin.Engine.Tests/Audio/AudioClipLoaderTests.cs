@@ -47,6 +47,24 @@ public class AudioClipLoaderTests : IDisposable
         Assert.Equal(0, Log.Errors);
     }
 
+    [Fact]
+    public void A_long_chunk_before_the_samples_is_read_past()
+    {
+        var (rt, dir) = NewContent();
+        var plain = Wave(rate: 8000, dataBytes: 16000);
+        // A 10 KB comment chunk between the RIFF header and the format: more than the loader reads first.
+        var comment = new byte[8 + 10_000];
+        Encoding.ASCII.GetBytes("LIST").CopyTo(comment, 0);
+        BitConverter.GetBytes(10_000).CopyTo(comment, 4);
+        File.WriteAllBytes(Path.Combine(dir, "sfx", "long.wav"), [.. plain[..12], .. comment, .. plain[12..]]);
+
+        var clip = rt.Assets.Load<AudioClip>("sfx/long");
+
+        Assert.NotNull(clip);
+        Assert.Equal(1f, clip.Length, 4);
+        Assert.Equal(0, Log.Errors);
+    }
+
     public static TheoryData<string, byte[]> BadFiles => new()
     {
         { "not RIFF", Encoding.ASCII.GetBytes("ID3 this is not a wave file at all") },
