@@ -362,7 +362,7 @@ public sealed class Animator : Component
         {
             var target = targets[i];
             if (target.Component.IsDestroyed) continue;
-            try { target.Action(); }
+            try { target.Call(target.Component); }
             catch (Exception e) { ObjectRegistry.ReportFault(target.Component, "animation event " + function, e); }
         }
     }
@@ -373,13 +373,13 @@ public sealed class Animator : Component
         for (int i = 0; i < Object.ComponentCount; i++)
         {
             var component = Object.GetComponentAt(i);
-            var action = component.FindNamedAction(function);
-            if (action != null) list.Add(new EventTarget(component, action));
+            var call = component.TypeInfo.FindParameterlessCall(function);
+            if (call != null) list.Add(new EventTarget(component, call));
         }
         return list.ToArray();
     }
 
-    private readonly record struct EventTarget(Component Component, Action Action);
+    private readonly record struct EventTarget(Component Component, Action<Component> Call);
 
     // ---- lookups --------------------------------------------------------------------------------
 
