@@ -47,6 +47,7 @@ public static class Program
         // The database library readies itself on another core while the content loads (it touches no file,
         // so a usage error still leaves nothing behind).
         var storeWarmUp = Task.Run(KeyValueStore.WarmUp);
+        _ = Task.Run(ContentWarmUp.Run);
         InputTape? tape = null;
         if (options.Replay != null)
         {

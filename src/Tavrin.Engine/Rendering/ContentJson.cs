@@ -26,6 +26,19 @@ internal static class ContentJson
         }
     }
 
+    /// <summary>Builds the readers of every type <see cref="ContentJsonContext"/> knows by reading an empty object into each.</summary>
+    internal static void WarmUp()
+    {
+        foreach (var type in WarmedTypes)
+            JsonSerializer.Deserialize("{}", ContentJsonContext.Default.GetTypeInfo(type)!);
+    }
+
+    private static readonly Type[] WarmedTypes =
+    {
+        typeof(AnimationClipLoader.ClipFile), typeof(AnimatorControllerLoader.ControllerFile), typeof(BitmapFontLoader.FontFile),
+        typeof(MaterialLoader.MaterialFile), typeof(SpriteSheetLoader.AtlasFile),
+    };
+
     /// <summary>The file's own path under the content root: messages name the file even when it was asked for without its ending.</summary>
     public static string FilePath(AssetDatabase assets, string fullPath) =>
         Path.GetRelativePath(assets.Root, fullPath).Replace('\\', '/');
