@@ -12,6 +12,7 @@ public static class HostStartup
     {
         // The run writes to the process's log, which already holds what the host reported before it began.
         var runtime = new Runtime(AssetDatabase.FindContentRoot(), seed, Log.Shared).MakeCurrent();
+        runtime.Assets.ListFilesAhead();
         runtime.Screen.Width = screenWidth;
         runtime.Screen.Height = screenHeight;
         InstallContent(runtime);
@@ -29,6 +30,13 @@ public static class HostStartup
     /// <summary>Opens the stored progress ("progress.db" in the data folder) and hands it to the runtime.</summary>
     public static void OpenStore(Runtime runtime, string dataFolder) =>
         runtime.Store = KeyValueStore.Open(DataFolder.StoreFile(dataFolder));
+
+    /// <summary>
+    /// Opens the stored progress as <see cref="OpenStore"/> does, on another thread once <paramref name="ready"/>
+    /// (the database library's warm-up) is done; the runtime's first use of its store waits for it.
+    /// </summary>
+    public static void BeginOpeningStore(Runtime runtime, string dataFolder, Task ready) =>
+        runtime.SetStoreOpening(ready.ContinueWith(_ => KeyValueStore.Open(DataFolder.StoreFile(dataFolder)), TaskScheduler.Default));
 
     /// <summary>The player's settings ("settings.json" in the data folder, beside the store).</summary>
     public static UserSettings OpenSettings(string dataFolder) => UserSettings.Open(UserSettings.FileIn(dataFolder));

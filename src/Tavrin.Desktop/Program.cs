@@ -44,10 +44,12 @@ public static class Program
 
     private static int Run(HostOptions options, string dataFolder, StopRequest stop)
     {
-        // The database library readies itself on another core while the content loads (it touches no file,
-        // so a usage error still leaves nothing behind).
+        // While this thread makes the runtime, other cores ready the database library (it touches no file,
+        // so a usage error still leaves nothing behind), the content's JSON readers and the game's
+        // component types; each is done once per process whichever thread gets there first.
         var storeWarmUp = Task.Run(KeyValueStore.WarmUp);
         _ = Task.Run(ContentWarmUp.Run);
+        _ = Task.Run(GameStartup.RegisterComponents);
         InputTape? tape = null;
         if (options.Replay != null)
         {
@@ -67,6 +69,9 @@ public static class Program
         RaylibAudioDevice? audio = null;
         try
         {
+            // The file is opened on another core while the window opens and the first scene loads, which
+            // waits for it only when something first reads the progress.
+            HostStartup.BeginOpeningStore(runtime, dataFolder, storeWarmUp);
             // Read before the window opens: it opens full screen when the player left it so.
             var userSettings = HostStartup.OpenSettings(dataFolder);
             runtime.UserSettings = userSettings;
@@ -80,8 +85,6 @@ public static class Program
                 runtime.Screen.Width = window.ScreenWidth;
                 runtime.Screen.Height = window.ScreenHeight;
             }
-            storeWarmUp.Wait();
-            HostStartup.OpenStore(runtime, dataFolder);
             // A muted run never opens the sound device.
             IAudioDevice device = options.Headless || options.Mute ? new SilentAudioDevice() : audio = new RaylibAudioDevice();
             HostStartup.AttachAudio(runtime, device, options.Mute);

@@ -22,10 +22,12 @@ public sealed class AssetDatabase
     private readonly List<IAssetLoader> _loaders = new();
     private readonly HashSet<string> _loading = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Type> _standIns = new(StringComparer.Ordinal);
+    private readonly Lazy<HashSet<string>> _listed;
 
     public AssetDatabase(string root)
     {
         Root = Path.GetFullPath(root);
+        _listed = new Lazy<HashSet<string>>(ListFiles, LazyThreadSafetyMode.ExecutionAndPublication);
         AddLoader(new TextureLoader());
     }
 
@@ -126,11 +128,38 @@ public sealed class AssetDatabase
         {
             if (!type.IsAssignableFrom(loader.AssetType)) continue;
             string full = Path.Combine(Root, key);
-            if (EndsWithAny(key, loader.Extensions) && File.Exists(full)) return (loader, full);
+            if (EndsWithAny(key, loader.Extensions) && FileExists(full)) return (loader, full);
             foreach (var ext in loader.Extensions)
-                if (File.Exists(full + ext)) return (loader, full + ext);
+                if (FileExists(full + ext)) return (loader, full + ext);
         }
         return (null, null);
+    }
+
+    /// <summary>
+    /// Lists the content folder on another thread now, so that the first lookups find the listing made; a
+    /// host calls it as it starts. Without it the listing is made at the first lookup.
+    /// </summary>
+    public void ListFilesAhead() => Task.Run(() => _listed.Value);
+
+    // A level's load asks for some thousand paths with their possible endings, and a file system call for
+    // each was a good part of a cold load: one listing of the folder answers most of them. A file the
+    // listing does not hold is still looked for on disk, so one written after the listing is found.
+    private bool FileExists(string fullPath) => _listed.Value.Contains(fullPath) || File.Exists(fullPath);
+
+    private HashSet<string> ListFiles()
+    {
+        var files = new HashSet<string>(StringComparer.Ordinal);
+        var options = new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 };
+        try
+        {
+            if (Directory.Exists(Root))
+                foreach (var file in Directory.EnumerateFiles(Root, "*", options)) files.Add(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Whatever the listing misses is looked for on disk.
+        }
+        return files;
     }
 
     private static bool EndsWithAny(string path, IReadOnlyList<string> extensions)

@@ -74,7 +74,37 @@ public sealed class Runtime
     /// <summary>The advertisement network; a local stand-in unless the host sets another.</summary>
     public IAdClient Ads { get; set; }
     /// <summary>The stored progress; set by the host (or a test) before the game reads it.</summary>
-    public KeyValueStore? Store { get; set; }
+    public KeyValueStore? Store
+    {
+        get
+        {
+            if (_storeOpening != null)
+            {
+                _store = _storeOpening.GetAwaiter().GetResult();
+
+                _storeOpening = null;
+            }
+            return _store;
+        }
+        set
+        {
+            _storeOpening = null;
+            _store = value;
+        }
+    }
+
+    private KeyValueStore? _store;
+    private Task<KeyValueStore>? _storeOpening;
+
+    /// <summary>
+    /// Gives the runtime a store that another thread is still opening: the first read of <see cref="Store"/>
+    /// waits for it, so the content can load meanwhile. A store that is set later replaces it.
+    /// </summary>
+    public void SetStoreOpening(Task<KeyValueStore> opening)
+    {
+        _store = null;
+        _storeOpening = opening;
+    }
 
     /// <summary>
     /// The player's settings (volumes, full screen, screen shake, key bindings); in memory until the host

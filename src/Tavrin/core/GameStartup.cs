@@ -8,9 +8,12 @@ public static class GameStartup
     /// <summary>Registers the game's component types with the content loaders and its run probe with the runtime.</summary>
     public static void Install(Runtime runtime)
     {
-        ComponentTypes.Register(typeof(GameStartup).Assembly);
+        RegisterComponents();
         runtime.Probe = GameRunProbe.Instance;
     }
+
+    /// <summary>Makes the game's component types known to the content loaders (once per process; a host may do it early, on another core).</summary>
+    public static void RegisterComponents() => ComponentTypes.Register(typeof(GameStartup).Assembly);
 
     /// <summary>Whether level <paramref name="level"/> can be played: its scene is registered and its map exists.</summary>
     public static bool LevelExists(Runtime runtime, int level) => LevelProblem(runtime, level) == null;

@@ -56,6 +56,20 @@ public sealed class TemplateLoadingTests : IDisposable
     }
 
     [Fact]
+    public void A_file_written_after_the_first_lookups_is_found_and_a_missing_one_is_still_reported()
+    {
+        _fx.Write("templates/Bullet.template.json", Bullet);
+        _fx.Start();
+        _fx.Runtime.Assets.ListFilesAhead();
+        Assert.NotNull(_fx.Load("templates/Bullet"));
+        Assert.Null(_fx.Load("templates/Shell"));
+
+        _fx.Write("templates/Slug.template.json", Bullet.Replace("\"Bullet\"", "\"Slug\""));
+        Assert.Equal("Slug", _fx.Load("templates/Slug")!.Name);
+        Assert.Equal(new[] { "Asset 'templates/Shell' (Template) not found under the content folder." }, _fx.Errors);
+    }
+
+    [Fact]
     public void Each_copy_has_its_own_references_arrays_lists_and_nested_objects()
     {
         _fx.Write("templates/Turret.template.json", """

@@ -25,6 +25,25 @@ public class StoreFacadeTests : EngineTest
     }
 
     [Fact]
+    public async Task A_store_still_being_opened_is_waited_for_at_its_first_use_and_one_set_later_replaces_it()
+    {
+        var opening = new TaskCompletionSource<KeyValueStore>();
+        R.SetStoreOpening(opening.Task);
+        var firstUse = Task.Run(() => R.Store);
+        await Task.Delay(50);
+        Assert.False(firstUse.IsCompleted);
+        var opened = KeyValueStore.InMemory();
+        opening.SetResult(opened);
+        Assert.Same(opened, await firstUse);
+        Assert.Same(opened, R.Store);
+
+        R.SetStoreOpening(new TaskCompletionSource<KeyValueStore>().Task);
+        var chosen = KeyValueStore.InMemory();
+        R.Store = chosen;
+        Assert.Same(chosen, R.Store);
+    }
+
+    [Fact]
     public void Facade_without_a_store_uses_one_in_memory_and_warns_once()
     {
         Assert.Null(R.Store);
