@@ -49,7 +49,7 @@ public static class Program
         // component types; each is done once per process whichever thread gets there first.
         var storeWarmUp = Task.Run(KeyValueStore.WarmUp);
         _ = Task.Run(ContentWarmUp.Run);
-        _ = Task.Run(GameStartup.RegisterComponents);
+        _ = Task.Run(GameStartup.PrepareComponents);
         InputTape? tape = null;
         if (options.Replay != null)
         {

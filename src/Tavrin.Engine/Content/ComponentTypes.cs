@@ -22,6 +22,23 @@ public static class ComponentTypes
         lock (Gate) Add(assembly);
     }
 
+    /// <summary>
+    /// Registers the assembly's component types as <see cref="Register"/> does and reads what the engine
+    /// needs to know about each ahead of its first object (the moments it overrides): a host calls it on
+    /// another core at start-up, so the first level's load finds that done.
+    /// </summary>
+    public static void RegisterAndPrepare(Assembly assembly)
+    {
+        var types = new List<Type>();
+        lock (Gate)
+        {
+            Add(assembly);
+            if (_domainAssemblyCount < 0) ScanDomain();
+            foreach (var t in ByFullName.Values) if (t.Assembly == assembly) types.Add(t);
+        }
+        foreach (var t in types) ComponentTypeInfo.For(t);
+    }
+
     /// <summary>The component type called <paramref name="name"/>; null with the reason when it is unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
     {

@@ -15,6 +15,9 @@ public static class GameStartup
     /// <summary>Makes the game's component types known to the content loaders (once per process; a host may do it early, on another core).</summary>
     public static void RegisterComponents() => ComponentTypes.Register(typeof(GameStartup).Assembly);
 
+    /// <summary>Registers the game's component types and reads ahead what the engine needs of each (a host's start-up, on another core).</summary>
+    public static void PrepareComponents() => ComponentTypes.RegisterAndPrepare(typeof(GameStartup).Assembly);
+
     /// <summary>Whether level <paramref name="level"/> can be played: its scene is registered and its map exists.</summary>
     public static bool LevelExists(Runtime runtime, int level) => LevelProblem(runtime, level) == null;
 
