@@ -63,9 +63,7 @@ internal sealed class ContactTracker
     private bool _triggersByKeyStale;
     private readonly List<Collider> _candidates = new(ExpectedContacts);
     private readonly QueryIndex _index;
-    private readonly DynamicTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
-    private DynamicTree<QueryIndex.ProxyData>? _walkTree;
-    private readonly BroadPhaseQueryCallback _collect;
+    private readonly BoundsTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
     // A pair that switched between solid and trigger ends before its successor (same key) begins.
     private static readonly Comparison<Call> ByPair = (x, y) =>
     {
@@ -78,7 +76,6 @@ internal sealed class ContactTracker
     public ContactTracker(QueryIndex index)
     {
         _index = index;
-        _collect = Collect;
         _into = _calls;
         for (int i = 0; i < ExpectedContacts; i++) _pool.Push(new Pair());
     }
@@ -191,22 +188,28 @@ internal sealed class ContactTracker
         var aabb = new AABB(box.Min.ToAether(), box.Max.ToAether());
         for (int i = 0; i < trees.Length; i++)
         {
-            _walkTree = trees[i];
-            trees[i].Query(_collect, ref aabb);
+            var visitor = new CandidateVisitor(this, trees[i]);
+            trees[i].Query(aabb, ref visitor);
         }
-        _walkTree = null;
     }
 
-    private bool Collect(int proxyId)
+    private readonly struct CandidateVisitor(ContactTracker tracker, BoundsTree<QueryIndex.ProxyData> tree) : IBoundsVisitor
     {
-        var c = _walkTree!.GetUserData(proxyId).Collider;
+        public bool Visit(int proxyId)
+        {
+            tracker.AddCandidate(tree.GetUserData(proxyId).Collider);
+            return true;
+        }
+    }
+
+    private void AddCandidate(Collider c)
+    {
         if (c.QueryStamp != -_queryStamp)
         {
             // Negative stamps keep these apart from the queries' own stamps.
             c.QueryStamp = -_queryStamp;
             _candidates.Add(c);
         }
-        return true;
     }
 
     internal static bool Overlap(Collider a, Collider b)

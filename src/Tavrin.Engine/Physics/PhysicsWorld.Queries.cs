@@ -15,8 +15,8 @@ namespace Tavrin.Engine;
 // (NaN or infinite points, zero-length directions, negative or NaN distances, an empty mask) gives "no
 // hit" rather than an exception; an infinite distance is capped at MaxQueryDistance. "All" variants fill
 // the caller's buffer nearest first (each collider once, at its nearest hit) and return how many; when
-// the buffer is short the nearest hits are kept. Nothing here allocates: the Aether callbacks are bound
-// once and the query's state lives in fields.
+// the buffer is short the nearest hits are kept. Nothing here allocates: the trees call struct visitors
+// and the query's state lives in fields.
 public sealed partial class PhysicsWorld
 {
     /// <summary>Longest distance a query looks; larger (and infinite) distances are cut to it.</summary>
@@ -24,12 +24,8 @@ public sealed partial class PhysicsWorld
     private const float CastTolerance = 2e-4f;
     private const float NormalProbe = 0.02f;
 
-    private readonly BroadPhaseRayCastCallback _rayClosest;
-    private readonly BroadPhaseRayCastCallback _rayAll;
-    private readonly BroadPhaseQueryCallback _collectCandidates;
-    private readonly DynamicTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
+    private readonly BoundsTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
     private int _treeCount;
-    private DynamicTree<QueryIndex.ProxyData>? _walkTree;
     private readonly List<Collider> _candidates = new();
     private int _stamp;
     private LayerMask _mask;
@@ -56,7 +52,7 @@ public sealed partial class PhysicsWorld
         if (FirstContaining(origin) is { } inside) return InsideHit(inside, origin);
         if (distance <= 0f) return default;
         _best = default;
-        WalkRay(_rayClosest, origin, distance, clip: true);
+        WalkRay(origin, distance, all: false);
         return _best;
     }
 
@@ -67,7 +63,7 @@ public sealed partial class PhysicsWorld
         BeginBuffer(results);
         // The walk meets every leaf whose box holds the origin (the segment starts there), so it finds the
         // colliders the ray starts inside on its way instead of a second walk of every tree around the point.
-        if (distance > 0f) WalkRay(_rayAll, origin, distance, clip: false);
+        if (distance > 0f) WalkRay(origin, distance, all: true);
         else AddContaining(origin);
         return EndBuffer();
     }
@@ -92,7 +88,7 @@ public sealed partial class PhysicsWorld
     /// exact test only for colliders the filter takes, the hit point as Aether computes it, and for a closest
     /// hit the ray cut short at the best hit so far.
     /// </summary>
-    private void WalkRay(BroadPhaseRayCastCallback callback, Vector2 origin, float distance, bool clip)
+    private void WalkRay(Vector2 origin, float distance, bool all)
     {
         var input = new RayCastInput
         {
@@ -102,20 +98,19 @@ public sealed partial class PhysicsWorld
         };
         for (int i = 0; i < _treeCount; i++)
         {
-            if (clip && _best.Collider != null) input.MaxFraction = _best.Fraction;
-            _walkTree = _trees[i];
-            _trees[i].RayCast(callback, ref input);
+            if (!all && _best.Collider != null) input.MaxFraction = _best.Fraction;
+            var visitor = new RayVisitor(this, _trees[i], all);
+            _trees[i].RayCast(ref input, ref visitor);
         }
-        _walkTree = null;
     }
 
-    private float TreeRayClosest(ref RayCastInput input, int proxyId) => TreeRay(ref input, proxyId, all: false);
-
-    private float TreeRayAll(ref RayCastInput input, int proxyId) => TreeRay(ref input, proxyId, all: true);
-
-    private float TreeRay(ref RayCastInput input, int proxyId, bool all)
+    private readonly struct RayVisitor(PhysicsWorld world, BoundsTree<QueryIndex.ProxyData> tree, bool all) : IRayVisitor
     {
-        var tree = _walkTree!;
+        public float Visit(ref RayCastInput input, int proxyId) => world.TreeRay(tree, ref input, proxyId, all);
+    }
+
+    private float TreeRay(BoundsTree<QueryIndex.ProxyData> tree, ref RayCastInput input, int proxyId, bool all)
+    {
         var data = tree.GetUserData(proxyId);
         if (!Accepts(data.Collider)) return -1f;
         if (all && Holds(tree.GetFatAABB(proxyId), _origin) && data.Collider.OverlapPoint(_origin))
@@ -436,21 +431,27 @@ public sealed partial class PhysicsWorld
         var aabb = new AABB(min.ToAether(), max.ToAether());
         for (int i = 0; i < _treeCount; i++)
         {
-            _walkTree = _trees[i];
-            _trees[i].Query(_collectCandidates, ref aabb);
+            var visitor = new CandidateVisitor(this, _trees[i]);
+            _trees[i].Query(aabb, ref visitor);
         }
-        _walkTree = null;
     }
 
-    private bool CollectCandidates(int proxyId)
+    private readonly struct CandidateVisitor(PhysicsWorld world, BoundsTree<QueryIndex.ProxyData> tree) : IBoundsVisitor
     {
-        var c = _walkTree!.GetUserData(proxyId).Collider;
+        public bool Visit(int proxyId)
+        {
+            world.AddCandidate(tree.GetUserData(proxyId).Collider);
+            return true;
+        }
+    }
+
+    private void AddCandidate(Collider c)
+    {
         if (c.QueryStamp != _stamp && Accepts(c))
         {
             c.QueryStamp = _stamp;
             _candidates.Add(c);
         }
-        return true;
     }
 
     private void BeginBuffer(RaycastHit[] results)

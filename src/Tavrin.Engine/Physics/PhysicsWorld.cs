@@ -41,9 +41,6 @@ public sealed partial class PhysicsWorld
         _aether = new World(nkast.Aether.Physics2D.Common.Vector2.Zero);
         SolverRoom.Make(_aether);
         _contacts = new ContactTracker(_index);
-        _rayClosest = TreeRayClosest;
-        _rayAll = TreeRayAll;
-        _collectCandidates = CollectCandidates;
     }
 
     /// <summary>World gravity in units per second²; each body scales it by its gravity scale.</summary>

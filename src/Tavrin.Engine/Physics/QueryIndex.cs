@@ -39,12 +39,12 @@ internal sealed class QueryIndex
     /// <summary>Leaves each tree has room for once the first collider is in (see <see cref="MakeRoom"/>).</summary>
     internal const int RoomPerTree = 32;
 
-    private readonly DynamicTree<ProxyData>[] _trees = NewTrees();
+    private readonly BoundsTree<ProxyData>[] _trees = NewTrees();
     private readonly int[] _counts = new int[LayerCount * KindsPerLayer];
     private bool _roomMade;
     private readonly List<Collider> _dirty = new(64);
     private readonly List<Collider> _changed = new(64);
-    private readonly DynamicTree<ProxyData>[] _triggerTrees = new DynamicTree<ProxyData>[LayerCount * 2];
+    private readonly BoundsTree<ProxyData>[] _triggerTrees = new BoundsTree<ProxyData>[LayerCount * 2];
     private int _triggerTreeCount = -1;
     private int _generation;
 
@@ -123,10 +123,10 @@ internal sealed class QueryIndex
         return layer * KindsPerLayer + (c.IsTrigger ? TriggerKind : 0) + (moving ? MovingKind : 0);
     }
 
-    private static DynamicTree<ProxyData>[] NewTrees()
+    private static BoundsTree<ProxyData>[] NewTrees()
     {
-        var trees = new DynamicTree<ProxyData>[LayerCount * KindsPerLayer];
-        for (int i = 0; i < trees.Length; i++) trees[i] = new DynamicTree<ProxyData>();
+        var trees = new BoundsTree<ProxyData>[LayerCount * KindsPerLayer];
+        for (int i = 0; i < trees.Length; i++) trees[i] = new BoundsTree<ProxyData>();
         return trees;
     }
 
@@ -134,22 +134,13 @@ internal sealed class QueryIndex
     /// Grows every tree to <see cref="RoomPerTree"/> leaves when the first collider comes in (at load):
     /// what sits on a layer may start to move or turn into a trigger in the middle of play (enemies wait
     /// for play to begin, a dropped coin becomes a trigger), and a pooled copy's layer is first met when
-    /// the copy is first switched on; a tree that doubles its nodes then makes garbage in that tick. A
-    /// tree's shape depends on its boxes and the order they came in, never on the numbers of its nodes, so
-    /// the leaves put in and taken out here change no query.
+    /// the copy is first switched on; a tree that doubles its nodes then makes garbage in that tick.
     /// </summary>
     private void MakeRoom()
     {
         if (_roomMade) return;
         _roomMade = true;
-        Span<int> ids = stackalloc int[RoomPerTree];
-        var box = new AABB(new AVec(0, 0), new AVec(1, 1));
-        for (int t = 0; t < _trees.Length; t++)
-        {
-            var tree = _trees[t];
-            for (int i = 0; i < ids.Length; i++) ids[i] = tree.AddProxy(ref box);
-            for (int i = ids.Length - 1; i >= 0; i--) tree.RemoveProxy(ids[i]);
-        }
+        for (int t = 0; t < _trees.Length; t++) _trees[t].Reserve(RoomPerTree);
     }
 
     private void Add(Collider c, int slot)
@@ -164,9 +155,7 @@ internal sealed class QueryIndex
             for (int child = 0; child < fixture.Shape.ChildCount; child++)
             {
                 fixture.Shape.ComputeAABB(out AABB box, ref xf, child);
-                int id = tree.AddProxy(ref box);
-                tree.SetUserData(id, new ProxyData { Collider = c, Fixture = f, Child = child });
-                e.Proxies.Add(id);
+                e.Proxies.Add(tree.AddProxy(box, new ProxyData { Collider = c, Fixture = f, Child = child }));
             }
         }
         e.Slot = slot;
@@ -191,7 +180,7 @@ internal sealed class QueryIndex
                 var fat = tree.GetFatAABB(id);
                 // The displacement stretches the fat box along the motion, as Aether does for moving bodies.
                 AVec displacement = box.Center - fat.Center;
-                tree.MoveProxy(id, ref box, displacement);
+                tree.MoveProxy(id, box, displacement);
             }
         }
     }
@@ -209,7 +198,7 @@ internal sealed class QueryIndex
     // ---- walking ---------------------------------------------------------------------------------
 
     /// <summary>Non-empty trees of the colliders on <paramref name="mask"/>'s layers, triggers only when asked; fills <paramref name="into"/> and returns how many.</summary>
-    public int TreesFor(LayerMask mask, bool solids, bool triggers, DynamicTree<ProxyData>[] into)
+    public int TreesFor(LayerMask mask, bool solids, bool triggers, BoundsTree<ProxyData>[] into)
     {
         int n = 0;
         uint bits = (uint)mask.Value;
@@ -229,15 +218,15 @@ internal sealed class QueryIndex
     }
 
     /// <summary>The non-empty trees of trigger colliders, of every layer: what a moved solid collider is checked against.</summary>
-    public ReadOnlySpan<DynamicTree<ProxyData>> TriggerTrees
+    public ReadOnlySpan<BoundsTree<ProxyData>> TriggerTrees
     {
         get
         {
             if (_triggerTreeCount < 0) _triggerTreeCount = TreesFor(LayerMask.Everything, solids: false, triggers: true, _triggerTrees);
-            return new ReadOnlySpan<DynamicTree<ProxyData>>(_triggerTrees, 0, _triggerTreeCount);
+            return new ReadOnlySpan<BoundsTree<ProxyData>>(_triggerTrees, 0, _triggerTreeCount);
         }
     }
 
     /// <summary>Room for every tree <see cref="TreesFor"/> can name.</summary>
-    public static DynamicTree<ProxyData>[] TreeBuffer() => new DynamicTree<ProxyData>[LayerCount * KindsPerLayer];
+    public static BoundsTree<ProxyData>[] TreeBuffer() => new BoundsTree<ProxyData>[LayerCount * KindsPerLayer];
 }
