@@ -22,11 +22,12 @@ internal interface IRayVisitor
 /// A bounding-volume tree of fattened boxes, the broadphase the query index walks: leaves are boxed with
 /// the same margin and the same stretch along the motion as Aether's own broadphase, inner nodes hold the
 /// union of their children, and the tree is kept balanced by rotations. It is Aether's dynamic tree made for
-/// walking many times a tick: the visitors are structs the JIT calls directly, the walk's stack lives on the
-/// machine stack, and nodes sit in one array. Which leaves a walk meets depends only on the boxes, never on
-/// the order they are met in, and the index's queries give answers that do not depend on that order.
+/// walking many times a tick: the visitors are structs the JIT calls directly, the walks' stack is made
+/// once, and nodes sit in one array. Which leaves a walk meets depends only on the boxes; the order it
+/// meets them in may differ from Aether's, and the index's queries give answers that do not depend on it.
 /// <para>Nothing allocates once <see cref="Reserve"/> has made room for the leaves; the node array only
-/// grows (doubling) when a leaf is added to a full tree.</para>
+/// grows (doubling) when a leaf is added to a full tree. Walks do not nest: a visitor never walks the tree
+/// it is called from (they share one stack).</para>
 /// </summary>
 internal sealed class BoundsTree<T>
 {
@@ -35,7 +36,6 @@ internal sealed class BoundsTree<T>
     /// <summary>How far ahead of the motion a moved leaf's box reaches, in displacements.</summary>
     public const float DisplacementReach = 2f;
     private const int Null = -1;
-    private const int StackDepth = 128;
 
     private struct Node
     {
@@ -51,6 +51,8 @@ internal sealed class BoundsTree<T>
     }
 
     private Node[] _nodes = Array.Empty<Node>();
+    /// <summary>The walks' stack: a walk holds at most one node per level of the tree and one more.</summary>
+    private int[] _stack = Array.Empty<int>();
     private int _root = Null;
     private int _free = Null;
     private int _used;
@@ -62,6 +64,8 @@ internal sealed class BoundsTree<T>
     {
         int nodes = Math.Max(1, 2 * leaves - 1);
         if (nodes > _nodes.Length) Grow(nodes);
+        int height = 2 * (int)Math.Ceiling(Math.Log2(Math.Max(2, leaves))) + 8;
+        if (_stack.Length < height) _stack = new int[height];
     }
 
     public int AddProxy(in AABB box, T data)
@@ -109,7 +113,7 @@ internal sealed class BoundsTree<T>
     public void Query<TVisitor>(in AABB box, ref TVisitor visitor) where TVisitor : struct, IBoundsVisitor
     {
         if (_root == Null) return;
-        Span<int> stack = StackFor(stackalloc int[StackDepth]);
+        var stack = StackForWalk();
         int top = 0;
         stack[top++] = _root;
         var nodes = _nodes;
@@ -147,7 +151,7 @@ internal sealed class BoundsTree<T>
         float maxFraction = input.MaxFraction;
         var segment = SegmentBox(p1, p2, maxFraction);
 
-        Span<int> stack = StackFor(stackalloc int[StackDepth]);
+        var stack = StackForWalk();
         int top = 0;
         stack[top++] = _root;
         var nodes = _nodes;
@@ -165,7 +169,7 @@ internal sealed class BoundsTree<T>
                 leafInput.MaxFraction = maxFraction;
                 float value = visitor.Visit(ref leafInput, id);
                 if (value == 0f) return;
-                if (value > 0f)
+                if (value > 0f && value != maxFraction)
                 {
                     maxFraction = value;
                     segment = SegmentBox(p1, p2, maxFraction);
@@ -197,11 +201,12 @@ internal sealed class BoundsTree<T>
         b.LowerBound.X <= a.UpperBound.X && b.LowerBound.Y <= a.UpperBound.Y
         && a.LowerBound.X <= b.UpperBound.X && a.LowerBound.Y <= b.UpperBound.Y;
 
-    /// <summary>
-    /// A walk's stack: the one on the machine stack unless the tree is taller than it can hold (a balanced
-    /// tree of that height would have more leaves than memory), then one of the tree's height.
-    /// </summary>
-    private Span<int> StackFor(Span<int> onStack) => Height + 2 <= onStack.Length ? onStack : new int[Height + 2];
+    private int[] StackForWalk()
+    {
+        // The tree grows one level at a time, so this makes a new stack a few times in a tree's life, at load.
+        if (_stack.Length < Height + 2) _stack = new int[Height + 8];
+        return _stack;
+    }
 
     // ---- nodes ----------------------------------------------------------------------------------
 
