@@ -81,7 +81,6 @@ public sealed class Runtime
             if (_storeOpening != null)
             {
                 _store = _storeOpening.GetAwaiter().GetResult();
-
                 _storeOpening = null;
             }
             return _store;
