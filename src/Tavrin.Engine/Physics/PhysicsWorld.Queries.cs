@@ -26,6 +26,9 @@ public sealed partial class PhysicsWorld
 
     private readonly BoundsTree<QueryIndex.ProxyData>[] _trees = QueryIndex.TreeBuffer();
     private int _treeCount;
+    /// <summary>What <see cref="_trees"/> was listed for; the version starts unmatched so the first query lists.</summary>
+    private int _treesMask, _treesVersion = -1;
+    private bool _treesHitTriggers;
     private readonly List<Collider> _candidates = new();
     private int _stamp;
     private LayerMask _mask;
@@ -417,7 +420,14 @@ public sealed partial class PhysicsWorld
         _mask = mask;
         _hitTriggers = QueriesHitTriggers;
         _index.Update();
-        _treeCount = _index.TreesFor(mask, solids: true, triggers: _hitTriggers, _trees);
+        // Most queries in a tick ask for the same layers as the one before (a level's bullets, its walkers).
+        if (mask.Value != _treesMask || _hitTriggers != _treesHitTriggers || _index.TreeSetVersion != _treesVersion)
+        {
+            _treeCount = _index.TreesFor(mask, solids: true, triggers: _hitTriggers, _trees);
+            _treesMask = mask.Value;
+            _treesHitTriggers = _hitTriggers;
+            _treesVersion = _index.TreeSetVersion;
+        }
         return true;
     }
 

@@ -160,7 +160,7 @@ internal sealed class QueryIndex
         }
         e.Slot = slot;
         e.Build = c.BuildCount;
-        if (_counts[slot]++ == 0) _triggerTreeCount = -1;
+        if (_counts[slot]++ == 0) TreesChanged();
     }
 
     private void Move(Collider c)
@@ -185,13 +185,23 @@ internal sealed class QueryIndex
         }
     }
 
+    /// <summary>A tree became empty or stopped being so: lists of the non-empty trees made before are out of date.</summary>
+    private void TreesChanged()
+    {
+        _triggerTreeCount = -1;
+        TreeSetVersion++;
+    }
+
+    /// <summary>Changes whenever a tree becomes empty or stops being so (what <see cref="TreesFor"/> answers).</summary>
+    public int TreeSetVersion { get; private set; }
+
     private void Remove(Collider c)
     {
         var e = c.Index;
         var tree = _trees[e.Slot];
         for (int i = 0; i < e.Proxies.Count; i++) tree.RemoveProxy(e.Proxies[i]);
         e.Proxies.Clear();
-        if (--_counts[e.Slot] == 0) _triggerTreeCount = -1;
+        if (--_counts[e.Slot] == 0) TreesChanged();
         e.Slot = -1;
     }
 

@@ -269,3 +269,21 @@ internal sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vecto
     public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tolerance && MathF.Abs(a.Y - b.Y) <= tolerance;
     public int GetHashCode(Vector2 v) => 0;
 }
+
+public class QueryTreeListTests
+{
+    [Fact]
+    public void A_layer_that_gains_its_first_collider_or_loses_its_last_is_seen_by_the_next_query_with_the_same_mask()
+    {
+        using var s = new PhysicsScene();
+        var enemies = new LayerMask(1 << PhysicsScene.EnemyLayer);
+        var w = s.World;
+        Assert.False(w.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10f, enemies).Hit);
+        var box = s.Box("Enemy", new Vector2(0, 0), new Vector2(1, 1), layer: PhysicsScene.EnemyLayer);
+        Assert.Equal("Enemy", w.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10f, enemies).Collider?.Name);
+        box.Object.SetActive(false);
+        Assert.False(w.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10f, enemies).Hit);
+        box.Object.SetActive(true);
+        Assert.True(w.Raycast(new Vector2(0, 5), -Vector2.UnitY, 10f, enemies).Hit);
+    }
+}
