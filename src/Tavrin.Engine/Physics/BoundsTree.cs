@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -40,7 +41,6 @@ internal sealed class BoundsTree<T>
     private struct Node
     {
         public AABB Box;
-        public T Data;
         /// <summary>The parent, or the next free node while the node is free.</summary>
         public int Parent;
         public int Child1, Child2;
@@ -51,6 +51,8 @@ internal sealed class BoundsTree<T>
     }
 
     private Node[] _nodes = Array.Empty<Node>();
+    /// <summary>The leaves' data, apart from the nodes: a walk reads only boxes and links, two nodes to a cache line.</summary>
+    private T[] _data = Array.Empty<T>();
     /// <summary>The walks' stack: a walk holds at most one node per level of the tree and one more.</summary>
     private int[] _stack = Array.Empty<int>();
     private int _root = Null;
@@ -75,7 +77,7 @@ internal sealed class BoundsTree<T>
         var margin = new AVec(Margin, Margin);
         node.Box.LowerBound = box.LowerBound - margin;
         node.Box.UpperBound = box.UpperBound + margin;
-        node.Data = data;
+        _data[id] = data;
         node.Height = 0;
         InsertLeaf(id);
         return id;
@@ -105,7 +107,7 @@ internal sealed class BoundsTree<T>
         return true;
     }
 
-    public T GetUserData(int proxyId) => _nodes[proxyId].Data;
+    public T GetUserData(int proxyId) => _data[proxyId];
 
     public AABB GetFatAABB(int proxyId) => _nodes[proxyId].Box;
 
@@ -183,20 +185,25 @@ internal sealed class BoundsTree<T>
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AABB SegmentBox(AVec p1, AVec p2, float fraction)
     {
         AVec end = p1 + fraction * (p2 - p1);
         return new AABB(Min(p1, end), Max(p1, end));
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Dot(AVec a, AVec b) => a.X * b.X + a.Y * b.Y;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AVec Min(AVec a, AVec b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y));
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static AVec Max(AVec a, AVec b) => new(MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
 
     private static bool Holds(in AABB outer, in AABB inner) =>
         outer.LowerBound.X <= inner.LowerBound.X && outer.LowerBound.Y <= inner.LowerBound.Y
         && inner.UpperBound.X <= outer.UpperBound.X && inner.UpperBound.Y <= outer.UpperBound.Y;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static bool Touches(in AABB a, in AABB b) =>
         b.LowerBound.X <= a.UpperBound.X && b.LowerBound.Y <= a.UpperBound.Y
         && a.LowerBound.X <= b.UpperBound.X && a.LowerBound.Y <= b.UpperBound.Y;
@@ -229,7 +236,7 @@ internal sealed class BoundsTree<T>
         ref var node = ref _nodes[id];
         node.Parent = _free;
         node.Height = -1;
-        node.Data = default!;
+        _data[id] = default!;
         _free = id;
         _used--;
     }
@@ -238,6 +245,7 @@ internal sealed class BoundsTree<T>
     {
         int old = _nodes.Length;
         Array.Resize(ref _nodes, capacity);
+        Array.Resize(ref _data, capacity);
         // New nodes go to the front of the free list in index order; the tree's shape never depends on them.
         for (int i = capacity - 1; i >= old; i--)
         {
