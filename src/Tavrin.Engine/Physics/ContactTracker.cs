@@ -186,30 +186,13 @@ internal sealed class ContactTracker
         if (trees.Length == 0) return;
         var box = c.Bounds;
         var aabb = new AABB(box.Min.ToAether(), box.Max.ToAether());
-        for (int i = 0; i < trees.Length; i++)
-        {
-            var visitor = new CandidateVisitor(this, trees[i]);
-            trees[i].Query(aabb, ref visitor);
-        }
+        // Negative stamps keep these apart from the queries' own stamps.
+        QueryIndex.CollectTouching(trees, aabb, -_queryStamp, _candidates, default(TakeAll));
     }
 
-    private readonly struct CandidateVisitor(ContactTracker tracker, BoundsTree<QueryIndex.ProxyData> tree) : IBoundsVisitor
+    private readonly struct TakeAll : IColliderFilter
     {
-        public bool Visit(int proxyId)
-        {
-            tracker.AddCandidate(tree.GetUserData(proxyId).Collider);
-            return true;
-        }
-    }
-
-    private void AddCandidate(Collider c)
-    {
-        if (c.QueryStamp != -_queryStamp)
-        {
-            // Negative stamps keep these apart from the queries' own stamps.
-            c.QueryStamp = -_queryStamp;
-            _candidates.Add(c);
-        }
+        public bool Takes(Collider c) => true;
     }
 
     internal static bool Overlap(Collider a, Collider b)

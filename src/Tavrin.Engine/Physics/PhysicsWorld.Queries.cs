@@ -439,29 +439,12 @@ public sealed partial class PhysicsWorld
         _candidates.Clear();
         _stamp++;
         var aabb = new AABB(min.ToAether(), max.ToAether());
-        for (int i = 0; i < _treeCount; i++)
-        {
-            var visitor = new CandidateVisitor(this, _trees[i]);
-            _trees[i].Query(aabb, ref visitor);
-        }
+        QueryIndex.CollectTouching(_trees.AsSpan(0, _treeCount), aabb, _stamp, _candidates, new QueryFilter(this));
     }
 
-    private readonly struct CandidateVisitor(PhysicsWorld world, BoundsTree<QueryIndex.ProxyData> tree) : IBoundsVisitor
+    private readonly struct QueryFilter(PhysicsWorld world) : IColliderFilter
     {
-        public bool Visit(int proxyId)
-        {
-            world.AddCandidate(tree.GetUserData(proxyId).Collider);
-            return true;
-        }
-    }
-
-    private void AddCandidate(Collider c)
-    {
-        if (c.QueryStamp != _stamp && Accepts(c))
-        {
-            c.QueryStamp = _stamp;
-            _candidates.Add(c);
-        }
+        public bool Takes(Collider c) => world.Accepts(c);
     }
 
     private void BeginBuffer(RaycastHit[] results)

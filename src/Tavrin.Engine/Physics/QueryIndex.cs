@@ -5,6 +5,12 @@ using ATransform = nkast.Aether.Physics2D.Common.Transform;
 
 namespace Tavrin.Engine;
 
+/// <summary>Which colliders a collection of the <see cref="QueryIndex"/> keeps.</summary>
+internal interface IColliderFilter
+{
+    bool Takes(Collider c);
+}
+
 /// <summary>Where a collider stands in the <see cref="QueryIndex"/>.</summary>
 internal sealed class IndexEntry
 {
@@ -234,6 +240,36 @@ internal sealed class QueryIndex
         {
             if (_triggerTreeCount < 0) _triggerTreeCount = TreesFor(LayerMask.Everything, solids: false, triggers: true, _triggerTrees);
             return new ReadOnlySpan<BoundsTree<ProxyData>>(_triggerTrees, 0, _triggerTreeCount);
+        }
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every collider of <paramref name="trees"/> whose boxes touch
+    /// <paramref name="box"/> and that <paramref name="filter"/> takes, each once: a collider met is marked with
+    /// <paramref name="stamp"/>, which must differ from every stamp used before.
+    /// </summary>
+    public static void CollectTouching<TFilter>(ReadOnlySpan<BoundsTree<ProxyData>> trees, in AABB box, int stamp, List<Collider> into, TFilter filter)
+        where TFilter : struct, IColliderFilter
+    {
+        for (int i = 0; i < trees.Length; i++)
+        {
+            var visitor = new Collector<TFilter>(trees[i], stamp, into, filter);
+            trees[i].Query(box, ref visitor);
+        }
+    }
+
+    private readonly struct Collector<TFilter>(BoundsTree<ProxyData> tree, int stamp, List<Collider> into, TFilter filter) : IBoundsVisitor
+        where TFilter : struct, IColliderFilter
+    {
+        public bool Visit(int proxyId)
+        {
+            var c = tree.GetUserData(proxyId).Collider;
+            if (c.QueryStamp != stamp && filter.Takes(c))
+            {
+                c.QueryStamp = stamp;
+                into.Add(c);
+            }
+            return true;
         }
     }
 
