@@ -68,8 +68,10 @@ internal static class BusyLevelBench
         public int[] Enemies = { 10, 50, 200 };
         public int[] Projectiles = { 100, 300, 1000 };
         public List<EnemyKind> Kinds = new(BusyLevelBench.Kinds);
+        /// <summary>Wall time a kind's busiest case is played, unmeasured, before its cases: the JIT's warm-up.</summary>
         public double WarmUpSeconds = 2.0;
-        public int MinWarmUpTicks = 600;
+        /// <summary>Ticks every case plays before it is measured: the same number in every run, so each run measures the same stretch of the fight.</summary>
+        public int WarmUpTicks = 600;
         public int MeasuredTicks = 1800;
     }
 
@@ -86,16 +88,19 @@ internal static class BusyLevelBench
         var log = new CountingSink();
         Log.AddSink(log);
         var runtime = CreateRuntime();
-        Console.WriteLine($"busy level: warm-up {settings.WarmUpSeconds:0.#} s (at least {settings.MinWarmUpTicks} ticks), then {settings.MeasuredTicks} measured ticks per case");
+        Console.WriteLine($"busy level: the JIT warmed up for {settings.WarmUpSeconds:0.#} s per enemy kind, then per case {settings.WarmUpTicks} ticks of warm-up and {settings.MeasuredTicks} measured ticks");
         Console.WriteLine($"{"kind",-14} {"enemies",7} {"shots",6} {"median ms",10} {"p95 ms",8} {"bytes/tick",10} {"hits/s",7}");
         foreach (var kind in settings.Kinds)
-        foreach (int enemies in settings.Enemies)
-        foreach (int shots in settings.Projectiles)
         {
-            var result = RunCase(runtime, kind, enemies, shots, settings);
-            if (result == null) return 1;
-            var r = result.Value;
-            Console.WriteLine($"{kind.Name,-14} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
+            if (RunCase(runtime, kind, settings.Enemies.Max(), settings.Projectiles.Max(), settings, jitWarmUp: true) == null) return 1;
+            foreach (int enemies in settings.Enemies)
+            foreach (int shots in settings.Projectiles)
+            {
+                var result = RunCase(runtime, kind, enemies, shots, settings, jitWarmUp: false);
+                if (result == null) return 1;
+                var r = result.Value;
+                Console.WriteLine($"{kind.Name,-14} {enemies,7} {shots,6} {r.Median,10:F3} {r.P95,8:F3} {r.BytesPerTick,10:F1} {r.HitsPerSecond,7:F0}");
+            }
         }
         Console.WriteLine($"level 1 (re)load with its first tick: median {Loads.Median():F1} ms, slowest {Loads.Percentile(100):F1} ms over {Loads.Count} loads (the first one in the process included)");
         Log.RemoveSink(log);
@@ -118,7 +123,13 @@ internal static class BusyLevelBench
         return runtime;
     }
 
-    private static CaseResult? RunCase(Runtime runtime, EnemyKind kind, int enemyCount, int shotCount, Settings settings)
+    /// <summary>
+    /// One case from a fresh load of the level. A JIT warm-up plays it for the warm-up's wall time and its
+    /// result is thrown away; a measured case plays a fixed number of ticks first, because how the enemies
+    /// stand when measuring starts changes what a tick costs (a warm-up by wall time would start each run's
+    /// measurement at another moment of the fight).
+    /// </summary>
+    private static CaseResult? RunCase(Runtime runtime, EnemyKind kind, int enemyCount, int shotCount, Settings settings, bool jitWarmUp)
     {
         long loadStart = Stopwatch.GetTimestamp();
         if (!GameStartup.StartLevel(runtime, 1)) { Console.Error.WriteLine("busy: level 1 does not load"); return null; }
@@ -170,8 +181,9 @@ internal static class BusyLevelBench
 
         long ignored = 0;
         var clock = Stopwatch.StartNew();
-        for (int tick = 0; tick < settings.MinWarmUpTicks || clock.Elapsed.TotalSeconds < settings.WarmUpSeconds; tick++)
+        for (int tick = 0; tick < settings.WarmUpTicks || (jitWarmUp && clock.Elapsed.TotalSeconds < settings.WarmUpSeconds); tick++)
             Step(false, null, ref ignored);
+        if (jitWarmUp) return new CaseResult();
 
         var times = new TickTimes(settings.MeasuredTicks);
         long bytes = 0;
