@@ -92,7 +92,12 @@ internal static class BusyLevelBench
         Console.WriteLine($"{"kind",-14} {"enemies",7} {"shots",6} {"median ms",10} {"p95 ms",8} {"bytes/tick",10} {"hits/s",7}");
         foreach (var kind in settings.Kinds)
         {
-            if (RunCase(runtime, kind, settings.Enemies.Max(), settings.Projectiles.Max(), settings, jitWarmUp: true) == null) return 1;
+            // The warm-up plays in a runtime of its own: it lasts a time, not a number of ticks, and would
+            // leave the measured runtime's random numbers somewhere else in every run.
+            var warmUp = CreateRuntime();
+            bool warmedUp = RunCase(warmUp, kind, settings.Enemies.Max(), settings.Projectiles.Max(), settings, jitWarmUp: true) != null;
+            runtime.MakeCurrent();
+            if (!warmedUp) return 1;
             foreach (int enemies in settings.Enemies)
             foreach (int shots in settings.Projectiles)
             {
