@@ -79,7 +79,7 @@ public partial class BOSS_1 : BossManager, ICanTakeDamage, IListener
     private static readonly int SpeedParam = Animator.ParameterId("speed");
 
     private readonly List<Collider> _colliders = new();
-    private IdleSequence? _idle;
+    private WaitThen? _idle;
     private RoutineHandle _idleRun;
     private BlinkSequence? _blink;
     private RoutineHandle _blinkRun;
@@ -99,7 +99,7 @@ public partial class BOSS_1 : BossManager, ICanTakeDamage, IListener
         disappearPoints = PointsOf(disappearPointGroup);
         for (int i = 1; i <= AlternativeBodies; i++)
             Transform.Find(nameOfanimatorObj + " " + i.ToString(CultureInfo.InvariantCulture))?.Object.SetActive(false);
-        _idle = new IdleSequence(this);
+        _idle = NewIdle();
         _blink = new BlinkSequence(this);
     }
 
@@ -231,9 +231,12 @@ public partial class BOSS_1 : BossManager, ICanTakeDamage, IListener
     }
 
     /// <summary>Stops the walking for a random time in [min, max] seconds; a newer pause replaces a running one.</summary>
+    /// <summary>IdleDelay's pause as a reusable routine: punches come every few seconds and must make no garbage.</summary>
+    private WaitThen NewIdle() => new(() => moving = false, () => moving = true);
+
     public void IdleDelay(float min, float max)
     {
-        _idle ??= new IdleSequence(this);
+        _idle ??= NewIdle();
         StopRoutine(_idleRun);
         _idleRun = StartRoutine(_idle.Begin(GameRandom.Range(min, max)));
     }
@@ -347,42 +350,6 @@ public partial class BOSS_1 : BossManager, ICanTakeDamage, IListener
     private void SetBodyMaterial(Material? material)
     {
         if (characterImage != null) characterImage.SharedMaterial = material;
-    }
-
-    /// <summary>IdleDelay's pause as a reusable routine: punches come every few seconds and must make no garbage.</summary>
-    private sealed class IdleSequence : IEnumerator
-    {
-        private readonly BOSS_1 _boss;
-        private float _seconds;
-        private int _step;
-
-        public IdleSequence(BOSS_1 boss) { _boss = boss; }
-
-        public object? Current { get; private set; }
-
-        public IdleSequence Begin(float seconds)
-        {
-            _seconds = seconds;
-            _step = 0;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            if (_step == 0)
-            {
-                _step = 1;
-                _boss.moving = false;
-                Current = Wait.Seconds(_seconds);
-                return true;
-            }
-            Current = null;
-            if (_step == 1) _boss.moving = true;
-            _step = 2;
-            return false;
-        }
-
-        public void Reset() => _step = 0;
     }
 
     /// <summary>The hit blink as a reusable routine: every hit starts one, so it must make no garbage.</summary>

@@ -79,7 +79,7 @@ public class EnemyAI : Component, ICanTakeDamage
     private HealthBarEnemyNew? _bar;
     private readonly List<Collider> _playerColliders = new(4);
     private Player? _playerCollidersOf;
-    private PushBackRoutine? _pushBack;
+    private WaitThen? _pushBack;
 
     private static readonly int SpeedParam = Animator.ParameterId("speed");
     private static readonly int ShootParam = Animator.ParameterId("shoot");
@@ -92,7 +92,7 @@ public class EnemyAI : Component, ICanTakeDamage
         anim ??= GetComponent<Animator>();
         meleeAttack ??= GetComponent<EnemyMeleeAttack>();
         // Made now rather than at the first hit or the death, in the middle of a fight.
-        _pushBack ??= new PushBackRoutine(this);
+        _pushBack ??= NewPushBack();
         if (meleeAttack != null) PrepareInvoke(nameof(MeleeHit));
         PrepareInvoke(nameof(DestroyObject));
         controller = GetComponent<Controller2D>();
@@ -315,7 +315,10 @@ public class EnemyAI : Component, ICanTakeDamage
     }
 
     /// <summary>The hit reaction: one routine object per enemy, started again on every hit (a hit stops the last one first).</summary>
-    private IEnumerator PushBackCo() => (_pushBack ??= new PushBackRoutine(this)).Restart();
+    private IEnumerator PushBackCo() => (_pushBack ??= NewPushBack()).Begin(PushBackTime);
+
+    /// <summary>Pushed back for a moment, then back to patrolling (or dead), without a new object per hit.</summary>
+    private WaitThen NewPushBack() => new(BeginPushBack, EndPushBack);
 
     private void BeginPushBack()
     {
@@ -330,46 +333,6 @@ public class EnemyAI : Component, ICanTakeDamage
         velocity = Vector3.Zero;
         if (isDead) Dead();
         else isPlaying = true;
-    }
-
-    /// <summary>Pushed back for a moment, then back to patrolling (or dead): what an iterator method would do, without a new object per hit.</summary>
-    private sealed class PushBackRoutine : IEnumerator
-    {
-        private readonly EnemyAI _enemy;
-        private int _step;
-
-        public PushBackRoutine(EnemyAI enemy) { _enemy = enemy; }
-
-        public object? Current { get; private set; }
-
-        public PushBackRoutine Restart()
-        {
-            Reset();
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step++)
-            {
-                case 0:
-                    _enemy.BeginPushBack();
-                    Current = Wait.Seconds(PushBackTime);
-                    return true;
-                case 1:
-                    Current = null;
-                    _enemy.EndPushBack();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset()
-        {
-            _step = 0;
-            Current = null;
-        }
     }
 
     public virtual void Dead()

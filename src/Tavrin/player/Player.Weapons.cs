@@ -174,12 +174,12 @@ public partial class Player
     /// <summary>The reload after each shot of a gun that needs one: a routine object of the player's, started again for every shot.</summary>
     public IEnumerator ReloadGunSub()
     {
-        var reload = _reloadPerShot == null || _reloadPerShot.Busy ? new ReloadPerShotRoutine(this) : _reloadPerShot;
+        var reload = _reloadPerShot == null || _reloadPerShot.Busy ? new WaitThen(BeginReloadPerShot, EndReloadPerShot) : _reloadPerShot;
         _reloadPerShot ??= reload;
-        return reload.Begin();
+        return reload.Begin(gunTypeID != null ? gunTypeID.reloadTime : 0);
     }
 
-    private ReloadPerShotRoutine? _reloadPerShot;
+    private WaitThen? _reloadPerShot;
 
     private void BeginReloadPerShot()
     {
@@ -191,48 +191,6 @@ public partial class Player
     {
         GunState = GunHandlerState.AVAILABLE;
         anim?.SetBool("isReloadPerShootNeeded", false);
-    }
-
-    /// <summary>Reloading for the gun's reload time, then available again.</summary>
-    private sealed class ReloadPerShotRoutine : IEnumerator
-    {
-        private readonly Player _player;
-        private int _step = 2;
-
-        public ReloadPerShotRoutine(Player player) { _player = player; }
-
-        /// <summary>Started and not ended: stopped from outside, it stays busy, and a new object takes its place.</summary>
-        public bool Busy => _step < 2;
-        public object? Current { get; private set; }
-
-        public ReloadPerShotRoutine Begin()
-        {
-            _step = 0;
-            Current = null;
-            return this;
-        }
-
-        public bool MoveNext()
-        {
-            switch (_step)
-            {
-                case 0:
-                    _step = 1;
-                    _player.BeginReloadPerShot();
-                    var gun = _player.gunTypeID;
-                    Current = Wait.Seconds(gun != null ? gun.reloadTime : 0);
-                    return true;
-                case 1:
-                    _step = 2;
-                    Current = null;
-                    _player.EndReloadPerShot();
-                    return false;
-                default:
-                    return false;
-            }
-        }
-
-        public void Reset() => Begin();
     }
 
     public void ReloadComplete()

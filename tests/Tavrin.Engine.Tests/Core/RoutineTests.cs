@@ -244,3 +244,33 @@ public class RoutineTests : EngineTest
         Assert.Equal(1, h.Pings);
     }
 }
+
+public class WaitThenTests : EngineTest
+{
+    private sealed class Host : Component
+    {
+        public readonly List<string> Steps = new();
+        public WaitThen MakeRoutine() => new(() => Steps.Add("first " + Time.FrameCount), () => Steps.Add("then " + Time.FrameCount));
+    }
+
+    [Fact]
+    public void The_first_action_runs_at_the_start_the_last_after_the_wait_and_the_object_begins_again()
+    {
+        var h = SceneObject.Create("Host").AddComponent<Host>();
+        var routine = h.MakeRoutine();
+        Assert.False(routine.Busy);
+        h.StartRoutine(routine.Begin(0.5f));
+        Assert.True(routine.Busy);
+        Tick(30);
+        Assert.Equal(new[] { "first 0", "then 30" }, h.Steps);
+        Assert.False(routine.Busy);
+
+        var again = h.StartRoutine(routine.Begin(0.5f));
+        Tick(10);
+        h.StopRoutine(again);
+        Tick(40);
+        // Stopped on the way: the last action never runs, and the object stays busy.
+        Assert.Equal(new[] { "first 0", "then 30", "first 30" }, h.Steps);
+        Assert.True(routine.Busy);
+    }
+}
